@@ -1,0 +1,30 @@
+using Engine.Platform;
+
+namespace Engine;
+
+/// <summary>How a runtime is set up: where its files live and which platform services it uses.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>The user's data folder (saves, logs); null keeps the store in memory and writes no log file.</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>The read-only content folder shipped with the game.</summary>
+    public string ContentPath { get; init; } = ApplicationInfo.DefaultContentPath();
+
+    public bool BatchMode { get; init; }
+
+    /// <summary>Write log lines to the console.</summary>
+    public bool ConsoleLog { get; init; }
+
+    public ILinkOpener? LinkOpener { get; init; }
+
+    public IHaptics? Haptics { get; init; }
+
+    /// <summary>Store file name inside the data folder.</summary>
+    public string PrefsFileName { get; init; } = "prefs.json";
+
+    public string LogFileName { get; init; } = "engine.log";
+
+    /// <summary>Most physics steps one frame may run to catch up after a stall.</summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 8;
+}

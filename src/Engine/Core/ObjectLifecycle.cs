@@ -1,0 +1,440 @@
+namespace Engine;
+
+/// <summary>
+/// Runs the creation, enable, start, disable and destroy hooks and keeps the per-frame hook lists.
+/// While suspended (a scene or a clone being built) creation hooks wait, so that the whole hierarchy
+/// exists, with its scene data set, before the first of them runs.
+/// </summary>
+internal sealed class ObjectLifecycle
+{
+    private static readonly Action<MonoBehaviour> CallUpdate = static b => b.Update();
+    private static readonly Action<MonoBehaviour> CallFixedUpdate = static b => b.FixedUpdate();
+    private static readonly Action<MonoBehaviour> CallLateUpdate = static b => b.LateUpdate();
+
+    private readonly EngineRuntime runtime;
+    private readonly List<GameObject> pendingActivation = new();
+    private List<MonoBehaviour> startQueue = new();
+    private List<MonoBehaviour> startQueueNext = new();
+    private readonly List<Transform> walkBuffer = new();
+    private readonly List<Component> componentBuffer = new();
+    private int suspendDepth;
+
+    public ObjectLifecycle(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        Updates = new HookList(static b => b.UpdateSlot, static (b, s) => b.UpdateSlot = s);
+        FixedUpdates = new HookList(static b => b.FixedUpdateSlot, static (b, s) => b.FixedUpdateSlot = s);
+        LateUpdates = new HookList(static b => b.LateUpdateSlot, static (b, s) => b.LateUpdateSlot = s);
+    }
+
+    public HookList Updates { get; }
+
+    public HookList FixedUpdates { get; }
+
+    public HookList LateUpdates { get; }
+
+    public void RunUpdates() => Updates.Invoke(CallUpdate, runtime.Log);
+
+    public void RunFixedUpdates() => FixedUpdates.Invoke(CallFixedUpdate, runtime.Log);
+
+    public void RunLateUpdates() => LateUpdates.Invoke(CallLateUpdate, runtime.Log);
+
+    /// <summary>Holds creation hooks back until the matching <see cref="Resume"/>.</summary>
+    public void Suspend() => suspendDepth++;
+
+    public void Resume()
+    {
+        if (--suspendDepth > 0)
+        {
+            return;
+        }
+
+        // Activation may create more objects; walk by index so they are handled too.
+        for (var i = 0; i < pendingActivation.Count; i++)
+        {
+            var go = pendingActivation[i];
+            if (go.IsRunning)
+            {
+                Activate(go);
+            }
+        }
+
+        pendingActivation.Clear();
+    }
+
+    public void OnComponentAdded(Component component)
+    {
+        var go = component.GameObject;
+        if (!go.IsRunning)
+        {
+            return;
+        }
+
+        if (suspendDepth > 0)
+        {
+            pendingActivation.Add(go);
+            return;
+        }
+
+        ActivateComponent(component);
+    }
+
+    public void OnRunningChanged(GameObject go, bool running)
+    {
+        if (running)
+        {
+            if (suspendDepth > 0)
+            {
+                pendingActivation.Add(go);
+            }
+            else
+            {
+                Activate(go);
+            }
+        }
+        else
+        {
+            Deactivate(go);
+        }
+    }
+
+    public void OnEnabledChanged(Behaviour behaviour)
+    {
+        if (!behaviour.IsAlive || !behaviour.Awakened || !behaviour.GameObject.IsRunning)
+        {
+            return;
+        }
+
+        if (behaviour.Enabled && !behaviour.Running)
+        {
+            EnableComponent(behaviour);
+        }
+        else if (!behaviour.Enabled && behaviour.Running)
+        {
+            DisableComponent(behaviour);
+        }
+    }
+
+    /// <summary>Runs the Start hooks queued before this frame began; later ones wait for the next frame.</summary>
+    public void RunPendingStarts()
+    {
+        (startQueue, startQueueNext) = (startQueueNext, startQueue);
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var behaviour = startQueue[i];
+            behaviour.StartQueued = false;
+            if (behaviour.Started || !behaviour.IsAlive || !behaviour.Running)
+            {
+                continue;
+            }
+
+            behaviour.Started = true;
+            try
+            {
+                var hooks = behaviour.Hooks;
+                if (hooks.StartRoutine)
+                {
+                    var routine = behaviour.StartRoutine();
+                    if (routine is not null)
+                    {
+                        runtime.Routines.Start(behaviour, routine);
+                    }
+                }
+                else if (hooks.Start)
+                {
+                    behaviour.Start();
+                }
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Exception(e, behaviour);
+            }
+
+            if (behaviour.IsAlive && behaviour.Running)
+            {
+                Register(behaviour);
+            }
+        }
+
+        startQueue.Clear();
+    }
+
+    public void DestroyComponent(Component component)
+    {
+        if (!component.IsAlive)
+        {
+            return;
+        }
+
+        if (component is Transform)
+        {
+            throw new InvalidOperationException("A transform is destroyed with its game object, not on its own.");
+        }
+
+        if (component.Running)
+        {
+            DisableComponent(component);
+        }
+
+        if (component is MonoBehaviour mb)
+        {
+            runtime.Routines.StopAll(mb);
+        }
+
+        if (component.Awakened)
+        {
+            Call(component, static c => c.OnDestroy());
+        }
+
+        component.MarkDestroyed();
+        component.GameObject.ComponentList.Remove(component);
+    }
+
+    public void DestroyObject(GameObject go)
+    {
+        if (!go.IsAlive)
+        {
+            return;
+        }
+
+        var subtree = new List<GameObject>();
+        Collect(go.Transform, subtree);
+        DestroyAll(subtree);
+
+        if (go.Transform.Parent is { } parent)
+        {
+            parent.RemoveChildOnDestroy(go.Transform);
+            go.Transform.ClearParentOnDestroy();
+        }
+        else
+        {
+            runtime.Scenes.RemoveRoot(go);
+        }
+    }
+
+    /// <summary>
+    /// Destroys a set of objects in two passes: every OnDisable, then every OnDestroy, and only then are they
+    /// marked dead, so that destroy hooks can still call the other objects being torn down with them.
+    /// </summary>
+    public void DestroyAll(List<GameObject> objects)
+    {
+        foreach (var go in objects)
+        {
+            go.Destroying = true;
+        }
+
+        foreach (var go in objects)
+        {
+            DeactivateOne(go);
+        }
+
+        foreach (var go in objects)
+        {
+            componentBuffer.Clear();
+            componentBuffer.AddRange(go.ComponentList);
+            foreach (var c in componentBuffer)
+            {
+                if (c is MonoBehaviour mb)
+                {
+                    runtime.Routines.StopAll(mb);
+                }
+
+                if (c.Awakened && c.IsAlive)
+                {
+                    Call(c, static x => x.OnDestroy());
+                }
+            }
+        }
+
+        foreach (var go in objects)
+        {
+            foreach (var c in go.ComponentList)
+            {
+                c.MarkDestroyed();
+            }
+
+            go.MarkDestroyed();
+        }
+    }
+
+    private static void Collect(Transform t, List<GameObject> into)
+    {
+        if (t.GameObject.Destroying)
+        {
+            return;
+        }
+
+        into.Add(t.GameObject);
+        foreach (var child in t.Children)
+        {
+            Collect(child, into);
+        }
+    }
+
+    private void Activate(GameObject root)
+    {
+        walkBuffer.Clear();
+        CollectRunning(root.Transform, walkBuffer);
+        // Copy: hooks may change the hierarchy while we walk.
+        var objects = walkBuffer.ToArray();
+        foreach (var t in objects)
+        {
+            var go = t.GameObject;
+            if (!go.IsRunning)
+            {
+                continue;
+            }
+
+            var snapshot = go.ComponentList.ToArray();
+            foreach (var c in snapshot)
+            {
+                if (!go.IsRunning)
+                {
+                    break;
+                }
+
+                if (c.IsAlive)
+                {
+                    ActivateComponent(c);
+                }
+            }
+        }
+    }
+
+    private static void CollectRunning(Transform t, List<Transform> into)
+    {
+        if (!t.GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        into.Add(t);
+        foreach (var child in t.Children)
+        {
+            CollectRunning(child, into);
+        }
+    }
+
+    private void ActivateComponent(Component component)
+    {
+        if (!component.Awakened)
+        {
+            component.Awakened = true;
+            Call(component, static c => c.Awake());
+        }
+
+        if (component.IsAlive && component.GameObject.IsRunning && component.EnabledFlag && !component.Running)
+        {
+            EnableComponent(component);
+        }
+    }
+
+    private void EnableComponent(Component component)
+    {
+        component.Running = true;
+        Call(component, static c => c.OnEnable());
+        if (component is not MonoBehaviour mb || !mb.IsAlive || !mb.Running)
+        {
+            return;
+        }
+
+        if (mb.Started)
+        {
+            Register(mb);
+        }
+        else if (!mb.StartQueued)
+        {
+            mb.StartQueued = true;
+            startQueueNext.Add(mb);
+        }
+    }
+
+    private void DisableComponent(Component component)
+    {
+        component.Running = false;
+        if (component is MonoBehaviour mb)
+        {
+            Unregister(mb);
+        }
+
+        Call(component, static c => c.OnDisable());
+    }
+
+    private void Deactivate(GameObject root)
+    {
+        walkBuffer.Clear();
+        CollectRunningIgnoringParent(root.Transform, walkBuffer);
+        var objects = walkBuffer.ToArray();
+        foreach (var t in objects)
+        {
+            DeactivateOne(t.GameObject);
+        }
+    }
+
+    private static void CollectRunningIgnoringParent(Transform t, List<Transform> into)
+    {
+        into.Add(t);
+        foreach (var child in t.Children)
+        {
+            if (child.GameObject.ActiveSelf)
+            {
+                CollectRunningIgnoringParent(child, into);
+            }
+        }
+    }
+
+    private void DeactivateOne(GameObject go)
+    {
+        var snapshot = go.ComponentList.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.Running)
+            {
+                DisableComponent(c);
+            }
+
+            if (c is MonoBehaviour mb)
+            {
+                runtime.Routines.StopAll(mb);
+            }
+        }
+    }
+
+    private void Register(MonoBehaviour mb)
+    {
+        var hooks = mb.Hooks;
+        if (hooks.Update)
+        {
+            Updates.Add(mb);
+        }
+
+        if (hooks.FixedUpdate)
+        {
+            FixedUpdates.Add(mb);
+        }
+
+        if (hooks.LateUpdate)
+        {
+            LateUpdates.Add(mb);
+        }
+    }
+
+    private void Unregister(MonoBehaviour mb)
+    {
+        Updates.Remove(mb);
+        FixedUpdates.Remove(mb);
+        LateUpdates.Remove(mb);
+    }
+
+    private void Call(Component component, Action<Component> hook)
+    {
+        try
+        {
+            hook(component);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception(e, component);
+        }
+    }
+}

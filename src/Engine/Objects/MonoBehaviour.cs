@@ -1,0 +1,102 @@
+using System.Collections;
+using Engine.Physics;
+using Engine.Routines;
+
+namespace Engine;
+
+/// <summary>
+/// A scripted component. Override only the hooks you need: a behaviour is put on a per-frame list
+/// only when its type overrides that hook, so unused hooks cost nothing per frame.
+/// </summary>
+public abstract class MonoBehaviour : Behaviour
+{
+    internal List<Coroutine> HostedRoutines { get; } = new(0);
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    /// <summary>Index in each per-frame list, or -1; kept by the lifecycle to remove in O(1).</summary>
+    internal int UpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+
+    internal HookSet Hooks => HookSet.For(GetType());
+
+    /// <summary>Runs once before the first Update, the frame after creation (or first activation).</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>A <c>Start</c> that is a routine; runs in place of <see cref="Start"/> when overridden.</summary>
+    protected internal virtual IEnumerator? StartRoutine() => null;
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>True when the application goes to the background (window minimised or focus lost), false when it comes back.</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Reported after each physics step for a contact that began in it. Disabled behaviours receive it too.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    /// <summary>Reported after each physics step for a contact that goes on. Disabled behaviours receive it too.</summary>
+    protected internal virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>Starts a routine hosted on this behaviour. It runs up to its first wait before this returns.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!IsAlive || !GameObject.IsRunning)
+        {
+            throw new InvalidOperationException($"Coroutine couldn't be started because '{Name}' is inactive or destroyed.");
+        }
+
+        return Runtime.Routines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null && routine.Host == this)
+        {
+            Runtime.Routines.Stop(routine);
+        }
+    }
+
+    public void StopAllCoroutines() => Runtime.Routines.StopAll(this);
+}

@@ -1,0 +1,73 @@
+namespace Engine.Platform;
+
+/// <summary>Where the game keeps its files and what kind of platform it runs on.</summary>
+public sealed class ApplicationInfo
+{
+    public ApplicationInfo(string dataPath, string contentPath)
+    {
+        DataPath = dataPath;
+        PersistentDataPath = dataPath;
+        TemporaryCachePath = Path.Combine(dataPath, "cache");
+        StreamingAssetsPath = contentPath;
+    }
+
+    /// <summary>The user's data folder for this game (saves, logs).</summary>
+    public string DataPath { get; }
+
+    /// <summary>Where files kept across runs go; the same folder as <see cref="DataPath"/> on the desktop.</summary>
+    public string PersistentDataPath { get; }
+
+    public string TemporaryCachePath { get; }
+
+    /// <summary>The read-only content folder shipped beside the executable.</summary>
+    public string StreamingAssetsPath { get; }
+
+    public bool IsPlaying { get; internal set; }
+
+    public bool IsEditor => false;
+
+    public bool IsMobilePlatform => false;
+
+    /// <summary>True when running without a window (tests, servers).</summary>
+    public bool IsBatchMode { get; init; }
+
+    public string ProductName { get; init; } = "Quadra Dash";
+
+    public string Version { get; init; } = "1.0.0";
+
+    /// <summary>The application identifier, as a store would know it.</summary>
+    public string PackageIdentifier { get; set; } = "com.orlith.quadradash";
+
+    public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatformDetector.Current;
+
+    /// <summary>
+    /// The per-user data folder for a product: XDG_DATA_HOME (or ~/.local/share) on Linux,
+    /// %APPDATA% on Windows, ~/Library/Application Support on macOS.
+    /// </summary>
+    public static string DefaultDataPath(string productFolder)
+    {
+        string root;
+        if (OperatingSystem.IsWindows())
+        {
+            root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        }
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(root, productFolder);
+    }
+
+    /// <summary>The content folder shipped beside the executable.</summary>
+    public static string DefaultContentPath() => Path.Combine(AppContext.BaseDirectory, "Content");
+}

@@ -1,0 +1,9 @@
+namespace Engine.Platform;
+
+/// <summary>Haptic feedback: a light tap and a selection tick.</summary>
+public interface IHaptics
+{
+    void LightTap();
+
+    void SelectionTick();
+}

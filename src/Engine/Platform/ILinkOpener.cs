@@ -1,0 +1,8 @@
+namespace Engine.Platform;
+
+/// <summary>Opens an address in the user's browser (or the app that handles it).</summary>
+public interface ILinkOpener
+{
+    /// <summary>Returns false, and opens nothing, for anything but an absolute http or https address.</summary>
+    bool Open(string url);
+}

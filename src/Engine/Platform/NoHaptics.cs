@@ -1,0 +1,13 @@
+namespace Engine.Platform;
+
+/// <summary>Desktops have no vibration motor; feedback is silently skipped.</summary>
+public sealed class NoHaptics : IHaptics
+{
+    public void LightTap()
+    {
+    }
+
+    public void SelectionTick()
+    {
+    }
+}

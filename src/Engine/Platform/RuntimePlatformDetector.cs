@@ -1,0 +1,9 @@
+namespace Engine.Platform;
+
+internal static class RuntimePlatformDetector
+{
+    public static RuntimePlatform Current =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+}
