@@ -249,7 +249,7 @@ public sealed class EngineRuntime : IDisposable
             {
                 try
                 {
-                    behaviour.OnApplicationPause(paused);
+                    behaviour.InvokeOnApplicationPause(paused);
                 }
                 catch (Exception e)
                 {
@@ -343,7 +343,7 @@ public sealed class EngineRuntime : IDisposable
         {
             try
             {
-                behaviour.OnApplicationQuit();
+                behaviour.InvokeOnApplicationQuit();
             }
             catch (Exception e)
             {

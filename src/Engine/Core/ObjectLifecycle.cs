@@ -7,9 +7,9 @@ namespace Engine;
 /// </summary>
 internal sealed class ObjectLifecycle
 {
-    private static readonly Action<MonoBehaviour> CallUpdate = static b => b.Update();
-    private static readonly Action<MonoBehaviour> CallFixedUpdate = static b => b.FixedUpdate();
-    private static readonly Action<MonoBehaviour> CallLateUpdate = static b => b.LateUpdate();
+    private static readonly Action<MonoBehaviour> CallUpdate = static b => b.InvokeUpdate();
+    private static readonly Action<MonoBehaviour> CallFixedUpdate = static b => b.InvokeFixedUpdate();
+    private static readonly Action<MonoBehaviour> CallLateUpdate = static b => b.InvokeLateUpdate();
 
     private readonly EngineRuntime runtime;
     private readonly List<GameObject> pendingActivation = new();
@@ -134,7 +134,7 @@ internal sealed class ObjectLifecycle
                 var hooks = behaviour.Hooks;
                 if (hooks.StartRoutine)
                 {
-                    var routine = behaviour.StartRoutine();
+                    var routine = behaviour.InvokeStartRoutine();
                     if (routine is not null)
                     {
                         runtime.Routines.Start(behaviour, routine);
@@ -142,7 +142,7 @@ internal sealed class ObjectLifecycle
                 }
                 else if (hooks.Start)
                 {
-                    behaviour.Start();
+                    behaviour.InvokeStart();
                 }
             }
             catch (Exception e)
@@ -183,7 +183,7 @@ internal sealed class ObjectLifecycle
 
         if (component.Awakened)
         {
-            Call(component, static c => c.OnDestroy());
+            Call(component, static c => c.InvokeOnDestroy());
         }
 
         component.MarkDestroyed();
@@ -241,7 +241,7 @@ internal sealed class ObjectLifecycle
 
                 if (c.Awakened && c.IsAlive)
                 {
-                    Call(c, static x => x.OnDestroy());
+                    Call(c, static x => x.InvokeOnDestroy());
                 }
             }
         }
@@ -320,7 +320,7 @@ internal sealed class ObjectLifecycle
         if (!component.Awakened)
         {
             component.Awakened = true;
-            Call(component, static c => c.Awake());
+            Call(component, static c => c.InvokeAwake());
         }
 
         if (component.IsAlive && component.GameObject.IsRunning && component.EnabledFlag && !component.Running)
@@ -332,7 +332,7 @@ internal sealed class ObjectLifecycle
     private void EnableComponent(Component component)
     {
         component.Running = true;
-        Call(component, static c => c.OnEnable());
+        Call(component, static c => c.InvokeOnEnable());
         if (component is not MonoBehaviour mb || !mb.IsAlive || !mb.Running)
         {
             return;
@@ -357,7 +357,7 @@ internal sealed class ObjectLifecycle
             Unregister(mb);
         }
 
-        Call(component, static c => c.OnDisable());
+        Call(component, static c => c.InvokeOnDisable());
     }
 
     private void Deactivate(GameObject root)

@@ -10,12 +10,12 @@ internal sealed class HookSet
 
     private HookSet(Type type)
     {
-        Update = Overrides(type, nameof(MonoBehaviour.Update));
-        FixedUpdate = Overrides(type, nameof(MonoBehaviour.FixedUpdate));
-        LateUpdate = Overrides(type, nameof(MonoBehaviour.LateUpdate));
-        Start = Overrides(type, nameof(MonoBehaviour.Start));
-        StartRoutine = Overrides(type, nameof(MonoBehaviour.StartRoutine));
-        ApplicationPause = Overrides(type, nameof(MonoBehaviour.OnApplicationPause), typeof(bool));
+        Update = Overrides(type, "Update");
+        FixedUpdate = Overrides(type, "FixedUpdate");
+        LateUpdate = Overrides(type, "LateUpdate");
+        Start = Overrides(type, "Start");
+        StartRoutine = Overrides(type, "StartRoutine");
+        ApplicationPause = Overrides(type, "OnApplicationPause", typeof(bool));
     }
 
     public bool Update { get; }
