@@ -99,6 +99,12 @@ public sealed class EngineRuntime : IDisposable
 
     public ILinkOpener Links { get; set; }
 
+    /// <summary>Draws the user interface; set by the window host, null when nothing is drawn.</summary>
+    public UI.IUiPainter? UiPainter { get; set; }
+
+    /// <summary>Where input comes from; set by the host (the window's devices or a test script).</summary>
+    public Input.IInputSource? InputSource { get; set; }
+
     public IHaptics Haptics { get; set; }
 
     /// <summary>True between a pause notification and the matching resume.</summary>

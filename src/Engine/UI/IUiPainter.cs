@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// What the user interface draws with. Coordinates are screen pixels (origin top left, y down).
+/// The window host supplies a real painter; tests use a recording one. Text is measured and drawn by the
+/// same painter so that layout matches what is shown.
+/// </summary>
+public interface IUiPainter
+{
+    void FillRect(Rect rect, Color color, float cornerRadius = 0f);
+
+    void StrokeRect(Rect rect, Color color, float thickness, float cornerRadius = 0f);
+
+    /// <summary>Draws a texture found by its path relative to the content folder, stretched to the rectangle.</summary>
+    void DrawImage(Rect rect, string texturePath, Color tint);
+
+    /// <summary>Draws one run of text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(string text, Vector2 position, float fontSize, Color color, bool bold = false);
+
+    Vector2 MeasureText(string text, float fontSize, bool bold = false);
+
+    /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(Rect rect);
+
+    void PopClip();
+}
