@@ -8,6 +8,9 @@ namespace Engine.Routines;
 /// </summary>
 internal sealed class RoutineScheduler
 {
+    // Clocks add up frame times, so a wait of exactly N frames may land a hair short of its end time.
+    private const double TimeTolerance = 1e-6;
+
     private readonly EngineRuntime runtime;
     private List<Coroutine> framePending = new();
     private List<Coroutine> frameWorking = new();
@@ -93,9 +96,9 @@ internal sealed class RoutineScheduler
             case WaitKind.NextFrame:
                 return c.WaitFrame < time.FrameCount;
             case WaitKind.ScaledSeconds:
-                return time.TimeAsDouble >= c.WaitUntilTime;
+                return time.TimeAsDouble >= c.WaitUntilTime - TimeTolerance;
             case WaitKind.RealSeconds:
-                return time.RealtimeSinceStartupAsDouble >= c.WaitUntilTime;
+                return time.RealtimeSinceStartupAsDouble >= c.WaitUntilTime - TimeTolerance;
             case WaitKind.Condition:
                 if (c.WaitFrame >= time.FrameCount)
                 {
