@@ -117,7 +117,8 @@ internal static class SerializedFields
             return list;
         }
 
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type))
+        // Only our own serialisable records count: runtime library types such as dictionaries are not scene data.
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.Assembly != typeof(object).Assembly)
         {
             var result = RuntimeHelpers.GetUninitializedObject(type);
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
