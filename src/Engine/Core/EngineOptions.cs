@@ -16,6 +16,9 @@ public sealed record EngineOptions
     /// <summary>Write log lines to the console.</summary>
     public bool ConsoleLog { get; init; }
 
+    /// <summary>Extra log sinks, attached before anything is logged (the store reports a corrupt file while it opens).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
     public ILinkOpener? LinkOpener { get; init; }
 
     public IHaptics? Haptics { get; init; }

@@ -29,6 +29,11 @@ public sealed class EngineRuntime : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         MainThreadId = Environment.CurrentManagedThreadId;
         Log = new EngineLog();
+        foreach (var sink in options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
         if (options.ConsoleLog)
         {
             Log.AddSink(new ConsoleLogSink());

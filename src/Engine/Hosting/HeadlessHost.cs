@@ -21,10 +21,10 @@ public sealed class HeadlessHost : IDisposable
             ContentPath = options.ContentPath ?? ApplicationInfo.DefaultContentPath(),
             BatchMode = true,
             ConsoleLog = options.ConsoleLog,
+            LogSinks = [LogCapture],
             LinkOpener = Links,
             Haptics = Haptics,
         });
-        Runtime.Log.AddSink(LogCapture);
         Runtime.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
     }
 
