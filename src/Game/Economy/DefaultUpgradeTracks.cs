@@ -4,9 +4,9 @@
 public static class DefaultUpgradeTracks
 {
     /// <summary>
-    /// Levels per track. The top level is 19, whose purchase costs 225,000,000: the first ten levels of a form
-    /// come within the first days of play, the next few take days of runs each, and the last ones need weeks of
-    /// saving or the free levels of rewarded videos.
+    /// Levels per track; the top one is 19. Levels 1 to 10 of a form cost 7,090 in all and come within the first
+    /// days of play, the next few take days of runs each, and the last (52,000,000 for level 19, about 70 million
+    /// per form in all) need weeks of saving or the free levels of rewarded videos.
     /// </summary>
     public const int MaxLevel = 20;
 
