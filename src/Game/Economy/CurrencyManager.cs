@@ -62,13 +62,9 @@ public class CurrencyManager : MonoBehaviour
         SetCashValue(PlayerPrefs.GetInt(CashKey, 0), false);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    // Instance is not cleared in OnDestroy: during a scene teardown, objects destroyed with this one (coins still
+    // in flight) credit their value from their own destroy hooks, and the engine keeps every object of the
+    // teardown alive until all of those hooks have run. Liveness turns false right after.
 
     private bool CreateSingleton()
     {
