@@ -18,6 +18,8 @@ public sealed class Logger
     private readonly string loggerClassName;
     private readonly OutputConfiguration builtInOutputConfiguration;
 
+    private long categoryDerivations;
+
     // Replaced as a whole on every change, so logging from any thread reads a consistent list without a lock.
     private OutputConfiguration[] outputConfigurations = [];
 
@@ -151,6 +153,7 @@ public sealed class Logger
     /// </summary>
     public string[]? GenerateCategoriesFromStack(string[]? categories = null)
     {
+        Interlocked.Increment(ref categoryDerivations);
         var frames = new StackTrace(1, false).GetFrames();
         foreach (var frame in frames)
         {
@@ -167,6 +170,9 @@ public sealed class Logger
 
         return categories;
     }
+
+    /// <summary>How many times the stack has been walked for categories; the walk is the costly part of filtering.</summary>
+    internal long CategoryDerivations => Interlocked.Read(ref categoryDerivations);
 
     internal bool CanDisplayLog(OutputConfiguration? configuration, uint priority, Severity severity, ref string[]? categories)
     {
