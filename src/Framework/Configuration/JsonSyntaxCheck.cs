@@ -11,16 +11,16 @@ internal static class JsonSyntaxCheck
 {
     public static JsonProblem? FindProblem(ReadOnlySpan<byte> utf8, JsonReaderOptions options)
     {
+        if (utf8.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            return new JsonProblem(1, 1, "$", "The file is empty; it must hold one JSON object.");
+        }
+
         var reader = new Utf8JsonReader(utf8, options);
         var path = new List<Frame>();
         try
         {
-            if (!reader.Read())
-            {
-                return new JsonProblem(1, 1, "$", "The file is empty; it must hold one JSON object.");
-            }
-
-            if (reader.TokenType != JsonTokenType.StartObject)
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 return new JsonProblem(1, 1, "$", "The file must hold one JSON object.");
             }
