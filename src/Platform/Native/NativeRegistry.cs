@@ -43,7 +43,7 @@ public sealed class NativeRegistry
                 throw new InvalidOperationException($"A native class named '{definition.Name}' is already registered.");
             }
 
-            if (definition.InstanceType is { } type && type != typeof(object))
+            if (definition.InstanceType is { } type && type != typeof(object) && !typeof(INativeInstance).IsAssignableFrom(type))
             {
                 if (byInstanceType.TryGetValue(type, out var other))
                 {
@@ -113,6 +113,11 @@ public sealed class NativeRegistry
         NativeClassDefinition? definition = null;
         lock (gate)
         {
+            if (target is INativeInstance named && byName.TryGetValue(named.NativeClassName, out var own))
+            {
+                return new NativeObject(this, own, target);
+            }
+
             for (var t = target.GetType(); t is not null && definition is null; t = t.BaseType)
             {
                 byInstanceType.TryGetValue(t, out definition);
