@@ -1,0 +1,10 @@
+namespace Platform.Native;
+
+public enum NativeMemberKind
+{
+    StaticMethod,
+    StaticField,
+    Method,
+    Field,
+    Constructor,
+}

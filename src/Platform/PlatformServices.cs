@@ -1,0 +1,98 @@
+using System.Runtime.CompilerServices;
+using Engine;
+using Platform.Advertising;
+using Platform.Callbacks;
+using Platform.Device;
+using Platform.Native;
+using Platform.Settings;
+using Platform.StandIns;
+
+namespace Platform;
+
+/// <summary>
+/// The platform layer of one engine runtime: the native classes present on the device, plugin callbacks, the
+/// real-time scheduler stand-ins use for latency, secret masking, device services and the advertising identifier.
+/// Each runtime has its own (so tests never share state); code without a runtime at hand uses <see cref="Current"/>.
+/// </summary>
+public sealed class PlatformServices
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, PlatformServices> Attached = new();
+    private static readonly Lock InstallGate = new();
+
+    private PlatformServices(EngineRuntime runtime, PlatformSettings settings)
+    {
+        Runtime = runtime;
+        Settings = settings;
+        Secrets = new SecretRedactor();
+        Scheduler = new RealTimeScheduler(runtime);
+        runtime.AddSystem(Scheduler);
+        Callbacks = new NativeCallbacks(runtime, Scheduler, Secrets);
+        Native = new NativeRegistry(Secrets);
+        Device = new DeviceServices(runtime, settings, Scheduler);
+        DevicePlugins.Register(Native, Device, runtime.Log);
+        AdvertisingIdentifier = new DesktopAdvertisingIdentifier(runtime, Scheduler, settings.AdvertisingIdentifier);
+        if (settings.LogNativeCalls)
+        {
+            Native.Called += call => runtime.Log.Info($"Native call {call}");
+        }
+    }
+
+    /// <summary>The platform layer of the calling thread's runtime (set up with the default settings if nothing was installed).</summary>
+    public static PlatformServices Current => For(EngineRuntime.Current);
+
+    public EngineRuntime Runtime { get; }
+
+    public PlatformSettings Settings { get; }
+
+    public SecretRedactor Secrets { get; }
+
+    public RealTimeScheduler Scheduler { get; }
+
+    public NativeCallbacks Callbacks { get; }
+
+    public NativeRegistry Native { get; }
+
+    public DeviceServices Device { get; }
+
+    /// <summary>The desktop's answer by default; tests put a <see cref="ScriptedAdvertisingIdentifier"/> here.</summary>
+    public IAdvertisingIdentifierSource AdvertisingIdentifier { get; set; }
+
+    /// <summary>Sets up the platform layer of a runtime; once per runtime, before anything asks for it.</summary>
+    public static PlatformServices Install(EngineRuntime runtime, PlatformSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        settings ??= PlatformSettings.Default;
+        settings.Validate();
+        lock (InstallGate)
+        {
+            if (Attached.TryGetValue(runtime, out _))
+            {
+                throw new InvalidOperationException("This runtime already has its platform layer.");
+            }
+
+            var services = new PlatformServices(runtime, settings);
+            Attached.Add(runtime, services);
+            return services;
+        }
+    }
+
+    /// <summary>The platform layer of <paramref name="runtime"/>, set up with the default settings on first use.</summary>
+    public static PlatformServices For(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        lock (InstallGate)
+        {
+            if (Attached.TryGetValue(runtime, out var existing))
+            {
+                return existing;
+            }
+
+            var services = new PlatformServices(runtime, PlatformSettings.Default);
+            Attached.Add(runtime, services);
+            return services;
+        }
+    }
+
+    /// <summary>Creates a scripted double of a native class on this device (see <see cref="ScriptedNativeClass"/>).</summary>
+    public ScriptedNativeClass AddScriptedClass(string className) => new(Native, Callbacks, className);
+}
