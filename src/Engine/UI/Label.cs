@@ -99,6 +99,11 @@ public sealed class Label : Graphic
                     continue;
                 }
 
+                if (string.IsNullOrWhiteSpace(p.Text))
+                {
+                    continue;
+                }
+
                 var c = p.Color;
                 var drawn = new Color(c.R * StateTint.R, c.G * StateTint.G, c.B * StateTint.B, c.A * StateTint.A * context.Alpha);
                 context.Painter.DrawText(p.Text!, position, p.Size * ppu, drawn, p.Bold);

@@ -40,12 +40,17 @@ internal sealed class RichTextParser
             if (rich && text[i] == '<')
             {
                 var close = text.IndexOf('>', i + 1);
-                if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), pieces))
+                if (close > i)
                 {
+                    // The text before the tag keeps the style it was written in.
                     AddLiteral(text, literalStart, i, pieces);
-                    i = close + 1;
                     literalStart = i;
-                    continue;
+                    if (TryApplyTag(text.AsSpan(i + 1, close - i - 1), pieces))
+                    {
+                        i = close + 1;
+                        literalStart = i;
+                        continue;
+                    }
                 }
             }
 

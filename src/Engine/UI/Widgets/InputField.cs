@@ -101,6 +101,12 @@ public sealed class InputField : Selectable
     /// <summary>Applies this frame's keys and typed text; the UI system calls it while the field is focused.</summary>
     internal void ProcessKeyboard(InputService input)
     {
+        // Characters typed in the frame go in before the frame's Enter ends the edit.
+        if (input.Frame.TextEntered.Length > 0)
+        {
+            Insert(input.InputString);
+        }
+
         if (input.GetKeyDown(Key.Enter))
         {
             DeactivateInputField();
@@ -146,11 +152,6 @@ public sealed class InputField : Selectable
             caret = text.Length;
         }
 
-        var typed = input.Frame.TextEntered;
-        if (typed.Length > 0)
-        {
-            Insert(input.InputString);
-        }
     }
 
     private void Insert(string typed)
