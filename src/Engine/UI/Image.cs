@@ -3,6 +3,7 @@ namespace Engine.UI;
 /// <summary>A picture or, without a sprite, a flat (optionally rounded) rectangle in the element's colour.</summary>
 public sealed class Image : Graphic
 {
+    [SerializeField]
     private float fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }

@@ -10,6 +10,7 @@ public sealed class Label : Graphic
 {
     private readonly TextLayout display = new();
     private readonly TextLayout preferred = new();
+    [SerializeField]
     private string text = string.Empty;
 
     public string Text

@@ -12,13 +12,29 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    // All scene data, the sync state included: a copy placed under another parent keeps its anchored position.
+    [SerializeField]
     private Vector2 anchorMin = new(0.5f, 0.5f);
+
+    [SerializeField]
     private Vector2 anchorMax = new(0.5f, 0.5f);
+
+    [SerializeField]
     private Vector2 pivot = new(0.5f, 0.5f);
+
+    [SerializeField]
     private Vector2 anchoredPosition;
+
+    [SerializeField]
     private Vector2 syncedReference;
+
+    [SerializeField]
     private Vector2 syncedLocal;
+
+    [SerializeField]
     private Transform? syncedParent;
+
+    [SerializeField]
     private bool synced;
 
     public Vector2 AnchorMin

@@ -3,24 +3,23 @@ namespace Engine.UI;
 /// <summary>
 /// A picture the UI draws: either a texture file in the content folder or a picture drawn by code.
 /// Code-drawn pictures are rasterised at the size they are shown, so they stay crisp at any window size.
+/// A sprite is a shared asset: copies of objects refer to the same sprite.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : EngineObject
 {
     private readonly Func<int, int, SpritePixels>? draw;
     private SpritePixels? cached;
 
     private Sprite(string name, float width, float height, string? texturePath, Func<int, int, SpritePixels>? draw)
+        : base(name)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        Name = name;
         Width = width;
         Height = height;
         TexturePath = texturePath;
         this.draw = draw;
     }
-
-    public string Name { get; }
 
     /// <summary>Natural width in canvas units (and pixels at scale 1).</summary>
     public float Width { get; }

@@ -1,17 +1,15 @@
 namespace Engine.UI;
 
 /// <summary>The pictures a text can show inline with <c>&lt;sprite=N&gt;</c>, by index. Each text has its own sheet.</summary>
-public sealed class SpriteSheet
+public sealed class SpriteSheet : EngineObject
 {
     private readonly List<Sprite> sprites;
 
     public SpriteSheet(string name, IEnumerable<Sprite> sprites)
+        : base(name)
     {
-        Name = name;
         this.sprites = new List<Sprite>(sprites ?? throw new ArgumentNullException(nameof(sprites)));
     }
-
-    public string Name { get; }
 
     public int Count => sprites.Count;
 

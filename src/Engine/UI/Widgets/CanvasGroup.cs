@@ -3,6 +3,7 @@ namespace Engine.UI;
 /// <summary>Fades, disables or lets rays through a whole subtree of the UI.</summary>
 public sealed class CanvasGroup : Behaviour
 {
+    [SerializeField]
     private float alpha = 1f;
 
     public float Alpha

@@ -12,6 +12,7 @@ public sealed class InputField : Selectable
 {
     public const float CaretBlinkSeconds = 0.5f;
 
+    [SerializeField]
     private string text = string.Empty;
     private int caret;
 

@@ -9,6 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Slider : Selectable
 {
+    [SerializeField]
     private float value;
 
     public UiEvent<float> OnValueChanged { get; set; } = new();

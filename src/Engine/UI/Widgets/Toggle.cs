@@ -6,7 +6,10 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Toggle : Selectable
 {
+    [SerializeField]
     private bool isOn;
+
+    [SerializeField]
     private ToggleGroup? group;
 
     public UiEvent<bool> OnValueChanged { get; set; } = new();
