@@ -30,6 +30,9 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Input = new ScriptedInputSource();
         Runtime.InputSource = Input;
+
+        // Polled from the first frame, so scripted input is never read late by a service made on first use.
+        _ = InputService.For(Runtime);
     }
 
     public EngineRuntime Runtime { get; }
