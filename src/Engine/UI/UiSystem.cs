@@ -205,14 +205,14 @@ public sealed class UiSystem : IEngineSystem
             if (target is not null && target.IsInteractable())
             {
                 target.IsPressed = true;
-                Guard(target, s => s.OnPointerDown(position));
+                Guard(target, position, static (s, p) => s.OnPointerDown(p));
             }
         }
         else if (EngineObject.Exists(pressed) && position != lastPointer && (input.GetMouseButton(0) || touches.Count > 0))
         {
             lastPointer = position;
             var target = pressed;
-            Guard(target, s => s.OnDrag(position));
+            Guard(target, position, static (s, p) => s.OnDrag(p));
         }
 
         if (up && pressed is not null)
@@ -225,7 +225,7 @@ public sealed class UiSystem : IEngineSystem
             }
 
             target.IsPressed = false;
-            Guard(target, s => s.OnPointerUp(position));
+            Guard(target, position, static (s, p) => s.OnPointerUp(p));
             if (!cancelled && FindControl(Raycast(position)) == target && target.IsInteractable())
             {
                 Guard(target, static s => s.OnPointerClick());
@@ -238,7 +238,7 @@ public sealed class UiSystem : IEngineSystem
         if (Selected is InputField { IsFocused: true } field && field.IsActiveAndEnabled)
         {
             input.KeyboardCaptured = true;
-            Guard(field, s => ((InputField)s).ProcessKeyboard(input));
+            Guard(field, input, static (s, i) => ((InputField)s).ProcessKeyboard(i));
         }
         else
         {
@@ -272,6 +272,19 @@ public sealed class UiSystem : IEngineSystem
         }
 
         return null;
+    }
+
+    // State is passed in rather than captured, so a frame of pointer handling allocates no closure.
+    private void Guard<TState>(Selectable target, TState state, Action<Selectable, TState> action)
+    {
+        try
+        {
+            action(target, state);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception(e, target);
+        }
     }
 
     private void Guard(Selectable target, Action<Selectable> action)
