@@ -17,7 +17,7 @@ public sealed class Collision
     }
 
     /// <summary>The other object's collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     /// <summary>The other collider's object (its layer and tag are what receivers usually test).</summary>
     public GameObject GameObject => Collider.GameObject;
@@ -28,7 +28,7 @@ public sealed class Collision
     public Rigidbody? Rigidbody { get; private set; }
 
     /// <summary>The receiver's own collider in this contact.</summary>
-    public Collider ThisCollider { get; }
+    public Collider ThisCollider { get; private set; }
 
     /// <summary>Number of contact points in this step (0 in an exit report).</summary>
     public int ContactCount { get; private set; }
@@ -53,6 +53,14 @@ public sealed class Collision
         }
 
         return ContactCount;
+    }
+
+    /// <summary>Reuses this instance for another pair.</summary>
+    internal void Reset(Collider thisCollider, Collider other)
+    {
+        ThisCollider = thisCollider;
+        Collider = other;
+        Begin(null);
     }
 
     internal void Begin(Rigidbody? otherBody)

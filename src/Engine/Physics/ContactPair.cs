@@ -14,12 +14,12 @@ internal sealed class ContactPair : TrackedPair
         ForB = new Collision(b, a);
     }
 
-    public ArbiterKey Key { get; }
+    public ArbiterKey Key { get; private set; }
 
     /// <summary>The collider of the contact's first body; the contact normal points from A toward B.</summary>
-    public Collider A { get; }
+    public Collider A { get; private set; }
 
-    public Collider B { get; }
+    public Collider B { get; private set; }
 
     public Collision ForA { get; }
 
@@ -38,4 +38,20 @@ internal sealed class ContactPair : TrackedPair
     public int QuietSteps { get; set; }
 
     public bool Involves(Collider c) => A == c || B == c;
+
+    /// <summary>Takes a pooled pair for a new contact.</summary>
+    public void Reset(ArbiterKey key, Collider a, Collider b)
+    {
+        Key = key;
+        A = a;
+        B = b;
+        ForA.Reset(a, b);
+        ForB.Reset(b, a);
+        SeenStep = 0;
+        Asleep = false;
+        Points = 0;
+        Touching = false;
+        QuietSteps = 0;
+        Removed = false;
+    }
 }

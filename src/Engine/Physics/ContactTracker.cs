@@ -20,6 +20,9 @@ internal sealed class ContactTracker
 
     private readonly Dictionary<ArbiterKey, ContactPair> pairs = new();
     private readonly List<ContactPair> order = new();
+    private readonly Stack<ContactPair> pool = new();
+    private List<ContactPair> releasedThisStep = new();
+    private List<ContactPair> releasedLastStep = new();
     private readonly Dictionary<ulong, Collider> colliders;
 
     public ContactTracker(Dictionary<ulong, Collider> colliders)
@@ -28,6 +31,21 @@ internal sealed class ContactTracker
     }
 
     public int Count => order.Count;
+
+    /// <summary>
+    /// Called at the start of each step. A forgotten pair is reused only after the step that delivered its last
+    /// reports (its exit may wait for the next step), so a report never sees its pair refilled.
+    /// </summary>
+    public void Recycle()
+    {
+        foreach (var done in releasedLastStep)
+        {
+            pool.Push(done);
+        }
+
+        releasedLastStep.Clear();
+        (releasedLastStep, releasedThisStep) = (releasedThisStep, releasedLastStep);
+    }
 
     public void Update(World world, long step, List<Report> reports)
     {
@@ -42,7 +60,15 @@ internal sealed class ContactTracker
 
             if (!pairs.TryGetValue(cd.Key, out var pair))
             {
-                pair = new ContactPair(cd.Key, a, b);
+                if (pool.TryPop(out pair))
+                {
+                    pair.Reset(cd.Key, a, b);
+                }
+                else
+                {
+                    pair = new ContactPair(cd.Key, a, b);
+                }
+
                 pairs.Add(cd.Key, pair);
                 order.Add(pair);
             }
@@ -202,5 +228,6 @@ internal sealed class ContactTracker
         pair.Removed = true;
         pairs.Remove(pair.Key);
         order.RemoveAt(index);
+        releasedThisStep.Add(pair);
     }
 }

@@ -132,6 +132,8 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         stepIndex++;
+        contacts.Recycle();
+        triggers.Recycle();
         PullMovedTransforms();
         ApplyForces(dt);
         world.Step(dt, multiThread: false);

@@ -9,8 +9,26 @@ internal sealed class TriggerTracker
 {
     private readonly Dictionary<long, TriggerPair> pairs = new();
     private readonly List<TriggerPair> order = new();
+    private readonly Stack<TriggerPair> pool = new();
+    private List<TriggerPair> releasedThisStep = new();
+    private List<TriggerPair> releasedLastStep = new();
 
     public int Count => order.Count;
+
+    /// <summary>
+    /// Called at the start of each step. A forgotten pair is reused only after the step that delivered its last
+    /// reports (its exit may wait for the next step), so a report never sees its pair refilled.
+    /// </summary>
+    public void Recycle()
+    {
+        foreach (var done in releasedLastStep)
+        {
+            pool.Push(done);
+        }
+
+        releasedLastStep.Clear();
+        (releasedLastStep, releasedThisStep) = (releasedThisStep, releasedLastStep);
+    }
 
     /// <summary>Called from the narrow phase (single-threaded) for two overlapping colliders.</summary>
     public void Record(Collider x, Collider y, long step)
@@ -19,7 +37,15 @@ internal sealed class TriggerTracker
         var key = ((long)a.Id << 32) | (uint)b.Id;
         if (!pairs.TryGetValue(key, out var pair))
         {
-            pair = new TriggerPair(a, b);
+            if (pool.TryPop(out pair))
+            {
+                pair.Reset(a, b);
+            }
+            else
+            {
+                pair = new TriggerPair(a, b);
+            }
+
             pairs.Add(key, pair);
             order.Add(pair);
         }
@@ -93,5 +119,6 @@ internal sealed class TriggerTracker
         pair.Removed = true;
         pairs.Remove(((long)pair.A.Id << 32) | (uint)pair.B.Id);
         order.RemoveAt(index);
+        releasedThisStep.Add(pair);
     }
 }
