@@ -115,6 +115,40 @@ public sealed class PhysicsWorld : IEngineSystem
         return count;
     }
 
+    /// <summary>Set by the window host's debug key: draw <see cref="GetOutlines"/> over the scene.</summary>
+    public bool DebugDraw { get; set; }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every collider in the world, as of the last step.</summary>
+    public void GetOutlines(List<ColliderOutline> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var c in collidersByShape.Values)
+        {
+            if (c.Shape is not { } shape || c.Body is not { } body)
+            {
+                continue;
+            }
+
+            var bodyRotation = body.Orientation.ToNumerics();
+            var centre = body.Position.ToNumerics() + Vector3.Transform(shape.Translation.ToNumerics(), bodyRotation);
+            var m = shape.Transformation;
+            var local = JQuaternion.CreateFromMatrix(m).ToNumerics();
+            var rotation = Quaternion.Normalize(bodyRotation * local);
+            var outline = shape.OriginalShape switch
+            {
+                Jitter2.Collision.Shapes.BoxShape box => new ColliderOutline(c, ColliderShapeKind.Box, centre, rotation, box.Size.ToNumerics(), 0f, 0f, c.IsTrigger, c.Owner is null, !body.IsActive),
+                Jitter2.Collision.Shapes.SphereShape sphere => new ColliderOutline(c, ColliderShapeKind.Sphere, centre, rotation, new Vector3(2f * sphere.Radius), sphere.Radius, 0f, c.IsTrigger, c.Owner is null, !body.IsActive),
+                Jitter2.Collision.Shapes.CapsuleShape capsule => new ColliderOutline(c, ColliderShapeKind.Capsule, centre, rotation, Vector3.Zero, capsule.Radius, capsule.Length + (2f * capsule.Radius), c.IsTrigger, c.Owner is null, !body.IsActive),
+                _ => default,
+            };
+            if (outline.Collider is not null)
+            {
+                into.Add(outline);
+            }
+        }
+    }
+
     void IEngineSystem.OnPhysicsStep(float step) => Step(step);
 
     void IEngineSystem.OnShutdown()

@@ -148,4 +148,51 @@ public class BodyStateTests
         Assert.Same(copyBody, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
         Assert.Equal(1, scene.World.BodyCount);
     }
+
+    [Fact]
+    public void Outlines_place_each_collider_with_its_centre_rotation_and_size()
+    {
+        using var scene = new PhysicsScene();
+        scene.StaticBox("Ramp", new Vector3(0f, 1f, 0f), new Vector3(4f, 1f, 8f), MathUtil.Euler(-20f, 0f, 0f));
+        var racer = new GameObject("Racer");
+        racer.Transform.Position = new Vector3(5f, 2f, 0f);
+        var capsule = racer.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        capsule.Direction = 2;
+        racer.AddComponent<Rigidbody>().UseGravity = false;
+        scene.Steps();
+        var outlines = new List<ColliderOutline>();
+
+        scene.World.GetOutlines(outlines);
+
+        var ramp = outlines.Single(o => o.Collider.Name == "Ramp");
+        Assert.Equal(ColliderShapeKind.Box, ramp.Kind);
+        Assert.Equal(new Vector3(4f, 1f, 8f), ramp.Size);
+        Assert.True(ramp.IsStatic);
+        Assert.True(Quaternion.Dot(MathUtil.Euler(-20f, 0f, 0f), ramp.Rotation) > 0.9999f);
+        var body = outlines.Single(o => o.Collider.Name == "Racer");
+        Assert.Equal(ColliderShapeKind.Capsule, body.Kind);
+        Assert.Equal(2f, body.Height, 4);
+        Assert.Equal(new Vector3(5f, 3f, 0f), body.Centre);
+        Assert.Equal(1f, Vector3.Transform(Vector3.UnitY, body.Rotation).Z, 4);
+        Assert.False(body.IsStatic);
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous, 100f)]
+    [InlineData(CollisionDetectionMode.Continuous, 200f)]
+    [InlineData(CollisionDetectionMode.Discrete, 30f)]
+    public void A_thin_wall_stops_a_fast_body(CollisionDetectionMode mode, float speed)
+    {
+        using var scene = new PhysicsScene();
+        scene.StaticBox("Wall", new Vector3(0f, 0f, 20f), new Vector3(10f, 10f, 0.3f));
+        var rb = scene.Box("Car", Vector3.Zero, gravity: false, size: new Vector3(1f, 1f, 2f));
+        rb.CollisionDetectionMode = mode;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        rb.Velocity = new Vector3(0f, 0f, speed);
+
+        scene.Steps(30);
+
+        Assert.True(rb.Position.Z < 20f, $"the car passed the wall: z = {rb.Position.Z}");
+    }
 }
