@@ -33,14 +33,14 @@ public class ForceModeTests
     }
 
     [Theory]
-    [InlineData(ForceMode.VelocityChange, 1f)]
-    [InlineData(ForceMode.Impulse, 1f)]
-    [InlineData(ForceMode.Acceleration, 1f)]
-    [InlineData(ForceMode.Force, 1f)]
-    public void Immediate_modes_show_in_the_velocity_at_once_and_stepped_modes_after_the_step(ForceMode mode, float mass)
+    [InlineData(ForceMode.VelocityChange)]
+    [InlineData(ForceMode.Impulse)]
+    [InlineData(ForceMode.Acceleration)]
+    [InlineData(ForceMode.Force)]
+    public void Immediate_modes_show_in_the_velocity_at_once_and_stepped_modes_after_the_step(ForceMode mode)
     {
         using var scene = new PhysicsScene();
-        var rb = scene.Box("Body", Vector3.Zero, mass, gravity: false);
+        var rb = scene.Box("Body", Vector3.Zero, gravity: false);
         scene.Steps();
 
         rb.AddForce(Vector3.UnitZ, mode);
