@@ -112,6 +112,9 @@ public sealed class EngineRuntime : IDisposable
 
     public IHaptics Haptics { get; set; }
 
+    /// <summary>The rigid-body simulation, made and added as a system on first use.</summary>
+    public global::Engine.Physics.PhysicsWorld Physics => global::Engine.Physics.PhysicsWorld.For(this);
+
     /// <summary>True between a pause notification and the matching resume.</summary>
     public bool IsPaused { get; private set; }
 
