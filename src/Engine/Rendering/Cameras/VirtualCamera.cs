@@ -22,6 +22,9 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Where the camera sits relative to the follow target, in world axes.</summary>
     public Vector3 FollowOffset { get; set; } = new(0f, 6f, -12f);
 
+    /// <summary>The point aimed at, relative to the look-at target, in world axes (look ahead of a racer).</summary>
+    public Vector3 LookAtOffset { get; set; }
+
     /// <summary>Damping time of the position on each world axis, in seconds.</summary>
     public Vector3 PositionDamping { get; set; } = Vector3.One;
 
@@ -69,7 +72,7 @@ public sealed class VirtualCamera : Behaviour
         }
 
         var (targetYaw, targetPitch) = LookAt is { IsAlive: true } look
-            ? AnglesOf(look.Position - position, yaw, pitch)
+            ? AnglesOf(look.Position + LookAtOffset - position, yaw, pitch)
             : AnglesOf(t.Forward, yaw, pitch);
         if (!hasState)
         {

@@ -96,6 +96,18 @@ public static class ShowcaseScene
             text.Color = Color.White;
         }
 
+        // A gate over the road with the game's name on it.
+        var gate = builder.Create("Gate", track);
+        gate.Transform.LocalPosition = new Vector3(0f, 0f, 48f);
+        Solid(builder, gate, "Pillar", box, palette.Violet, new Vector3(-6.6f, 3.5f, 0f), new Vector3(1f, 7f, 1f));
+        Solid(builder, gate, "Pillar", box, palette.Violet, new Vector3(6.6f, 3.5f, 0f), new Vector3(1f, 7f, 1f));
+        Solid(builder, gate, "Banner", box, palette.Coral, new Vector3(0f, 7.6f, 0f), new Vector3(14.2f, 2.2f, 0.6f));
+        var gateLabel = builder.Create("Gate Label", gate);
+        gateLabel.Transform.LocalPosition = new Vector3(0f, 7.6f, -0.35f);
+        var gateText = gateLabel.AddComponent<WorldText>();
+        gateText.Text = "QUADRA DASH";
+        gateText.CharacterSize = 1.5f;
+
         // Racers: the player in the middle, two rivals.
         var capsule = MeshPrimitives.Capsule(0.5f, 1.8f, 16, 6);
         var head = MeshPrimitives.Sphere(0.32f, 8, 12);
@@ -136,6 +148,8 @@ public static class ShowcaseScene
         sparkleSystem.Main.Looping = true;
         sparkleSystem.Main.StopAction = ParticleStopAction.None;
 
+        builder.Create("Hud").AddComponent<ShowcaseHud>();
+
         // Sun from behind the left shoulder, so shadows fall forward and to the right.
         var sun = builder.Create("Sun");
         sun.Transform.LocalRotation = MathUtil.Euler(50f, 30f, 0f);
@@ -149,7 +163,8 @@ public static class ShowcaseScene
         var vcam = rig.AddComponent<VirtualCamera>();
         vcam.Follow = player.Transform;
         vcam.LookAt = player.Transform;
-        vcam.FollowOffset = new Vector3(0f, 7.5f, -11f);
+        vcam.FollowOffset = new Vector3(0f, 9f, -13f);
+        vcam.LookAtOffset = new Vector3(0f, 0f, 14f);
         vcam.FieldOfView = 55f;
         vcam.PositionDamping = new Vector3(0.2f, 0.3f, 0.1f);
     }
@@ -178,7 +193,7 @@ public static class ShowcaseScene
     private sealed class Palette
     {
         public Color Grass { get; } = Color.FromRgba32(120, 196, 98);
-        public Color Road { get; } = Color.FromRgba32(236, 232, 244);
+        public Color Road { get; } = Color.FromRgba32(196, 200, 222);
         public Color Kerb { get; } = Color.FromRgba32(255, 118, 117);
         public Color Stripe { get; } = Color.FromRgba32(255, 255, 255);
         public Color Coral { get; } = Color.FromRgba32(255, 107, 107);
