@@ -217,7 +217,13 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var bursts = Emission.Bursts;
-        for (var b = 0; b < bursts.Count && b < burstsDone.Length; b++)
+        if (burstsDone.Length != bursts.Count)
+        {
+            // Bursts added while playing start uncounted.
+            Array.Resize(ref burstsDone, bursts.Count);
+        }
+
+        for (var b = 0; b < bursts.Count; b++)
         {
             var burst = bursts[b];
             while (burstsDone[b] < Math.Max(1, burst.Cycles) && burst.Time + (burstsDone[b] * burst.Interval) <= upTo + 1e-6f)
