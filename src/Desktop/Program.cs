@@ -11,6 +11,7 @@ public static class Program
     private const int ExitUsage = 2;
     private const int ExitNoDisplay = 3;
     private const int ExitFailure = 1;
+    private const int ExitBlankScreenshot = 4;
 
     public static int Main(string[] args)
     {
@@ -92,6 +93,12 @@ public static class Program
         if (options.Frames is { } frames)
         {
             Console.WriteLine($"Ran {frames} frames in a window; median frame {host.MedianFrameMilliseconds:0.0} ms.");
+        }
+
+        if (options.ScreenshotPath is not null && host.ScreenshotWasBlank)
+        {
+            Console.Error.WriteLine($"the screenshot {options.ScreenshotPath} is blank (one colour): nothing was drawn");
+            return ExitBlankScreenshot;
         }
 
         return 0;

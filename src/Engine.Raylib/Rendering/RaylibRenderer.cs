@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     private readonly ShadowMap shadowMap;
     private readonly MeshCache meshes;
     private readonly EffectTextures effectTextures;
+    // The world's lists are walked by index: a foreach over the read-only interface would allocate every frame.
     private readonly Dictionary<RenderTexture, (int Version, RenderTexture2D Target)> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<(MeshRenderer Renderer, int Slot)> transparent = new(64);
     private Raylib_cs.Material litMaterial;
@@ -69,8 +70,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         DrawCallsLastFrame = 0;
-        foreach (var camera in world.Cameras)
+        for (var c = 0; c < world.Cameras.Count; c++)
         {
+            var camera = world.Cameras[c];
             if (camera.TargetTexture is { IsCreated: true } texture)
             {
                 DrawIntoTexture(camera, texture);
@@ -186,8 +188,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Begin3D(view, projection);
         Rlgl.SetCullFace(0);
         var reach = (radius * 1.8f) + 40f;
-        foreach (var renderer in world.Renderers)
+        for (var r = 0; r < world.Renderers.Count; r++)
         {
+            var renderer = world.Renderers[r];
             if (!renderer.CastShadows || renderer.Mesh is not { } mesh)
             {
                 continue;
@@ -273,8 +276,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         var culler = new Culler(pose, aspect, camera, settings);
         transparent.Clear();
-        foreach (var renderer in world.Renderers)
+        for (var r = 0; r < world.Renderers.Count; r++)
         {
+            var renderer = world.Renderers[r];
             if (renderer.Mesh is not { } mesh || !culler.Visible(renderer.Transform, mesh))
             {
                 continue;
@@ -311,19 +315,19 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         var eye = pose.Position;
         var right = Vector3.Transform(Vector3.UnitX, pose.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, pose.Rotation);
-        foreach (var text in world.Texts)
+        for (var i = 0; i < world.Texts.Count; i++)
         {
-            DrawWorldText(text);
+            DrawWorldText(world.Texts[i]);
         }
 
-        foreach (var trail in world.Trails)
+        for (var i = 0; i < world.Trails.Count; i++)
         {
-            DrawTrail(trail, eye);
+            DrawTrail(world.Trails[i], eye);
         }
 
-        foreach (var system in world.ParticleSystems)
+        for (var i = 0; i < world.ParticleSystems.Count; i++)
         {
-            DrawParticles(system, eye, right, up);
+            DrawParticles(world.ParticleSystems[i], eye, right, up);
         }
 
         Rlgl.DrawRenderBatchActive();

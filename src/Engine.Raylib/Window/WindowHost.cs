@@ -83,6 +83,9 @@ public sealed class WindowHost : IDisposable
 
     public EngineRuntime Runtime { get; }
 
+    /// <summary>True when the screenshot written showed a single colour.</summary>
+    public bool ScreenshotWasBlank { get; private set; }
+
     /// <summary>Median time of the frames run, in milliseconds (0 before any frame).</summary>
     public double MedianFrameMilliseconds
     {
@@ -192,6 +195,7 @@ public sealed class WindowHost : IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            ScreenshotWasBlank = IsOneColour(image);
             if (!Raylib.ExportImage(image, full))
             {
                 throw new IOException($"could not write the screenshot {full}");
@@ -203,6 +207,26 @@ public sealed class WindowHost : IDisposable
         }
 
         Runtime.Log.Info($"Screenshot written: {full}");
+    }
+
+    /// <summary>Samples a grid of pixels; true when they are all the same colour (nothing was drawn).</summary>
+    private static bool IsOneColour(Image image)
+    {
+        var first = Raylib.GetImageColor(image, 0, 0);
+        const int Steps = 24;
+        for (var i = 0; i <= Steps; i++)
+        {
+            for (var j = 0; j <= Steps; j++)
+            {
+                var c = Raylib.GetImageColor(image, Math.Min(image.Width - 1, i * image.Width / Steps), Math.Min(image.Height - 1, j * image.Height / Steps));
+                if (c.R != first.R || c.G != first.G || c.B != first.B)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private void HandleWindowKeys()
