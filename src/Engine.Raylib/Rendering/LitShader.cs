@@ -93,9 +93,9 @@ internal sealed class LitShader : IDisposable
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(toLight + v);
             float power = mix(8.0, 96.0, smoothness);
-            float spec = pow(max(dot(n, h), 0.0), power) * smoothness * 0.6 * step(0.0, ndl) * shadow;
+            float highlight = pow(max(dot(n, h), 0.0), power) * smoothness * 0.6 * step(0.0, ndl) * shadow;
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-            vec3 color = base.rgb * (ambient * 0.6 + lightColor * diffuse * shadow * 0.7) + lightColor * spec + ambientSky * rim;
+            vec3 color = base.rgb * (ambient * 0.6 + lightColor * diffuse * shadow * 0.7) + lightColor * highlight + ambientSky * rim;
             // A gentle shoulder keeps bright surfaces from burning out to white.
             color = color / (1.0 + max(color - vec3(0.85), vec3(0.0)) * 0.9);
             color = mix(color, base.rgb, emission);
