@@ -1,15 +1,37 @@
+using Engine.RaylibHost;
+
 namespace Desktop;
 
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = "usage: QuadraDash [--headless] [--frames N] [--data-dir PATH]";
+    public const string Usage = """
+        usage: QuadraDash [options]
+          --help              show this help
+          --headless          run without a window, on a manual clock (default 600 frames)
+          --frames N          stop after N frames
+          --screenshot PATH   with a window: write a PNG of the last frame to PATH (needs --frames)
+          --data-dir DIR      keep saves and logs in DIR
+          --window WxH        open the window at this size, e.g. 540x960
+          --fullscreen        start full screen (F11 or Alt+Enter toggles)
+          --scene NAME        start in this scene ("Showcase" is the renderer's sample scene)
+        """;
 
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }
 
     public string? DataDir { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int? WindowWidth { get; init; }
+
+    public int? WindowHeight { get; init; }
+
+    public bool FullScreen { get; init; }
+
+    public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -20,18 +42,34 @@ public sealed record CommandLine
         var result = new CommandLine();
         for (var i = 0; i < args.Count; i++)
         {
+            var hasValue = i + 1 < args.Count && args[i + 1].Length > 0;
             switch (args[i])
             {
                 case "--headless":
                     result = result with { Headless = true };
                     break;
-                case "--frames" when i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n >= 0:
+                case "--frames" when hasValue && int.TryParse(args[i + 1], out var n) && n >= 0:
                     result = result with { Frames = n };
                     i++;
                     break;
-                case "--data-dir" when i + 1 < args.Count && args[i + 1].Length > 0:
+                case "--data-dir" when hasValue:
                     result = result with { DataDir = Path.GetFullPath(args[i + 1]) };
                     i++;
+                    break;
+                case "--screenshot" when hasValue:
+                    result = result with { ScreenshotPath = Path.GetFullPath(args[i + 1]) };
+                    i++;
+                    break;
+                case "--window" when hasValue && WindowSizing.TryParse(args[i + 1], out var w, out var h):
+                    result = result with { WindowWidth = w, WindowHeight = h };
+                    i++;
+                    break;
+                case "--scene" when hasValue:
+                    result = result with { Scene = args[i + 1] };
+                    i++;
+                    break;
+                case "--fullscreen":
+                    result = result with { FullScreen = true };
                     break;
                 case "--help" or "-h":
                     result = result with { ShowHelp = true };
@@ -39,6 +77,16 @@ public sealed record CommandLine
                 default:
                     return result with { Error = $"unknown or incomplete option '{args[i]}'" };
             }
+        }
+
+        if (result.ScreenshotPath is not null && result.Headless)
+        {
+            return result with { Error = "--screenshot needs a window; leave out --headless" };
+        }
+
+        if (result.ScreenshotPath is not null && result.Frames is null)
+        {
+            return result with { Error = "--screenshot needs --frames N to know when to take it" };
         }
 
         return result;

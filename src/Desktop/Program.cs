@@ -1,12 +1,18 @@
 using Engine;
 using Engine.Hosting;
-using Engine.Scenes;
+using Engine.Rendering.Samples;
+using Engine.RaylibHost;
 
 namespace Desktop;
 
 /// <summary>Starts the game: in a window, or with --headless for a number of frames on a manual clock.</summary>
 public static class Program
 {
+    private const int ExitUsage = 2;
+    private const int ExitNoDisplay = 3;
+    private const int ExitFailure = 1;
+    private const int ExitBlankScreenshot = 4;
+
     public static int Main(string[] args)
     {
         var options = CommandLine.Parse(args);
@@ -14,7 +20,7 @@ public static class Program
         {
             Console.Error.WriteLine(options.Error);
             Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return ExitUsage;
         }
 
         if (options.ShowHelp)
@@ -23,15 +29,86 @@ public static class Program
             return 0;
         }
 
-        return options.Headless ? RunHeadless(options) : RunHeadless(options with { Frames = options.Frames ?? 120 });
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitNoDisplay;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Quadra Dash could not run: {e.Message}");
+            return ExitFailure;
+        }
+    }
+
+    private static void Boot(EngineRuntime runtime, CommandLine options)
+    {
+        GameBoot.Register(runtime);
+        runtime.Scenes.Register(ShowcaseScene.Definition);
+        if (options.Scene is { } name)
+        {
+            if (runtime.Scenes.GetSceneByName(name) is null && !HasDefinition(runtime, name))
+            {
+                throw new ArgumentException($"no scene named '{name}'");
+            }
+
+            runtime.Scenes.LoadScene(name);
+        }
+        else
+        {
+            runtime.Scenes.LoadScene(0);
+        }
+    }
+
+    private static bool HasDefinition(EngineRuntime runtime, string name)
+    {
+        foreach (var definition in runtime.Scenes.BuildList)
+        {
+            if (definition.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int RunWindow(CommandLine options)
+    {
+        using var host = WindowHost.Open(new WindowHostOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            FullScreen = options.FullScreen,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            DataPath = options.DataDir,
+        });
+        Boot(host.Runtime, options);
+        host.Run();
+        if (options.Frames is { } frames)
+        {
+            Console.WriteLine($"Ran {frames} frames in a window; median frame {host.MedianFrameMilliseconds:0.0} ms.");
+        }
+
+        if (options.ScreenshotPath is not null && host.ScreenshotWasBlank)
+        {
+            Console.Error.WriteLine($"the screenshot {options.ScreenshotPath} is blank (one colour): nothing was drawn");
+            return ExitBlankScreenshot;
+        }
+
+        return 0;
     }
 
     private static int RunHeadless(CommandLine options)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true });
         var runtime = host.Runtime;
-        GameBoot.Register(runtime);
-        runtime.Scenes.LoadScene(0);
+        Boot(runtime, options);
         var frames = options.Frames ?? 600;
         host.RunFrames(frames);
         var objects = 0;

@@ -112,6 +112,9 @@ public sealed class EngineRuntime : IDisposable
 
     public IHaptics Haptics { get; set; }
 
+    /// <summary>The rigid-body simulation, made and added as a system on first use.</summary>
+    public global::Engine.Physics.PhysicsWorld Physics => global::Engine.Physics.PhysicsWorld.For(this);
+
     /// <summary>True between a pause notification and the matching resume.</summary>
     public bool IsPaused { get; private set; }
 
@@ -182,9 +185,10 @@ public sealed class EngineRuntime : IDisposable
         Messages.Deliver();
         MainThread.Drain(Log);
 
-        foreach (var s in systems)
+        // Index loops: a system may join the runtime from inside another system's hook (first use of an accessor).
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.OnFrameStart();
+            systems[i].OnFrameStart();
         }
 
         Lifecycle.RunPendingStarts();
@@ -204,9 +208,9 @@ public sealed class EngineRuntime : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdates();
-                foreach (var s in systems)
+                for (var i = 0; i < systems.Count; i++)
                 {
-                    s.OnPhysicsStep(step);
+                    systems[i].OnPhysicsStep(step);
                 }
 
                 Routines.ResumeAfterFixedStep();
@@ -221,24 +225,24 @@ public sealed class EngineRuntime : IDisposable
 
         Scenes.Advance();
 
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.OnBeforeUpdate();
+            systems[i].OnBeforeUpdate();
         }
 
         Lifecycle.RunUpdates();
         Routines.ResumeFrameWaits();
 
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.OnAnimate();
+            systems[i].OnAnimate();
         }
 
         Lifecycle.RunLateUpdates();
 
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            s.OnRender();
+            systems[i].OnRender();
         }
 
         Routines.ResumeEndOfFrame();

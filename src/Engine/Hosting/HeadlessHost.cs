@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Input;
 using Engine.Platform;
 
 namespace Engine.Hosting;
@@ -26,6 +28,11 @@ public sealed class HeadlessHost : IDisposable
             Haptics = Haptics,
         });
         Runtime.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        Input = new ScriptedInputSource();
+        Runtime.InputSource = Input;
+
+        // Polled from the first frame, so scripted input is never read late by a service made on first use.
+        _ = InputService.For(Runtime);
     }
 
     public EngineRuntime Runtime { get; }
@@ -40,6 +47,9 @@ public sealed class HeadlessHost : IDisposable
     public RecordingHaptics Haptics { get; }
 
     public long FrameCount => Runtime.Time.FrameCount;
+
+    /// <summary>The scripted pointer, keyboard and touches; events apply at the next frame. Positions are window pixels (y down).</summary>
+    public ScriptedInputSource Input { get; }
 
     public void RunFrame() => Runtime.RunFrame(FrameSeconds);
 
@@ -74,6 +84,50 @@ public sealed class HeadlessHost : IDisposable
     public void Post(Action action) => Runtime.MainThread.Post(action);
 
     public void SetScreenSize(int width, int height) => Runtime.Screen.SetSize(width, height);
+
+    /// <summary>Moves the pointer and presses a button at the next frame.</summary>
+    public void Press(Vector2 position, int button = 0) => Input.Press(position, button);
+
+    /// <summary>Releases a button at the next frame (a frame after its press at the earliest).</summary>
+    public void Release(int button = 0) => Input.Release(button);
+
+    public void Release(Vector2 position, int button = 0) => Input.Release(position, button);
+
+    public void Move(Vector2 position) => Input.Move(position);
+
+    /// <summary>Types text at the next frame.</summary>
+    public void Type(string text) => Input.Type(text);
+
+    /// <summary>Presses a key at the next frame and releases it at the one after.</summary>
+    public void TapKey(Key key) => Input.TapKey(key);
+
+    /// <summary>Runs frames with whatever is pressed kept held.</summary>
+    public void Hold(int frames) => RunFrames(frames);
+
+    /// <summary>Runs two frames: one with the button pressed at the point, one with it released there.</summary>
+    public void Click(Vector2 position, int button = 0)
+    {
+        Input.Press(position, button);
+        RunFrame();
+        Input.Release(position, button);
+        RunFrame();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in even steps over <paramref name="frames"/> frames, releases at <paramref name="to"/>.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames, int button = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
+        Input.Press(from, button);
+        RunFrame();
+        for (var i = 1; i <= frames; i++)
+        {
+            Input.Move(Vector2.Lerp(from, to, i / (float)frames));
+            RunFrame();
+        }
+
+        Input.Release(to, button);
+        RunFrame();
+    }
 
     public void Dispose() => Runtime.Dispose();
 }

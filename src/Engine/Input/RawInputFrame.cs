@@ -11,6 +11,7 @@ public sealed class RawInputFrame
 {
     public const int ButtonCount = 3;
 
+    /// <summary>The pointer in window pixels, origin at the top left, y down (as the UI painter draws).</summary>
     public Vector2 PointerPosition { get; set; }
 
     public bool[] ButtonHeld { get; } = new bool[ButtonCount];
@@ -31,7 +32,10 @@ public sealed class RawInputFrame
 
     public bool HasFocus { get; set; } = true;
 
-    /// <summary>Clears the edges and typed text; held state and the pointer position carry over.</summary>
+    /// <summary>Fingers on the screen this frame, in window pixels (y down). Desktop sources leave it empty.</summary>
+    public List<Touch> Touches { get; } = new(4);
+
+    /// <summary>Clears the edges, typed text and touches; held state and the pointer position carry over.</summary>
     public void ClearEdges()
     {
         Array.Clear(ButtonPressed);
@@ -40,5 +44,6 @@ public sealed class RawInputFrame
         KeysReleased.Clear();
         TextEntered.Clear();
         ScrollDelta = 0f;
+        Touches.Clear();
     }
 }

@@ -1,8 +1,90 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Engine.Physics;
 
-/// <summary>Base of the shapes that take part in physics: solid or trigger, static or on a rigid body.</summary>
-public abstract class Collider : Component
+/// <summary>
+/// Base of the shapes that take part in physics: solid or trigger, static or on a rigid body. A collider belongs to
+/// the nearest <see cref="Rigidbody"/> on its object or above it; with none it is static. It is in the world while
+/// its object is active and it is enabled; leaving ends its contacts and overlaps with exit reports.
+/// </summary>
+public abstract class Collider : Behaviour
 {
+    [SerializeField]
+    private bool isTrigger;
+
+    [SerializeField]
+    private float friction = DefaultFriction;
+
+    [SerializeField]
+    private float bounciness;
+
+    /// <summary>Friction of a collider that sets none.</summary>
+    public const float DefaultFriction = 0.6f;
+
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                Rebuild();
+            }
+        }
+    }
+
+    /// <summary>Friction coefficient; a contact uses the average of its two colliders.</summary>
+    public float Friction
+    {
+        get => friction;
+        set => friction = Math.Max(0f, value);
+    }
+
+    /// <summary>Restitution from 0 (no bounce) to 1; a contact uses the average of its two colliders.</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set => bounciness = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider (or one outside the world).</summary>
+    public Rigidbody? AttachedRigidbody => Registered ? Owner : null;
+
+    /// <summary>The collider's object layer (0 to 31).</summary>
+    public int Layer => GameObject.Layer;
+
+    /// <summary>The world this collider is in, or null while it is outside.</summary>
+    internal PhysicsWorld? World { get; set; }
+
+    internal bool Registered => World is not null;
+
+    /// <summary>Sequence number within the world, for a stable order of reports.</summary>
+    internal int Id { get; set; }
+
+    internal Rigidbody? Owner { get; set; }
+
+    /// <summary>The body that holds this collider's shape: the owner's, or this collider's own static body.</summary>
+    internal Jitter2.Dynamics.RigidBody? Body { get; set; }
+
+    internal ColliderShape? Shape { get; set; }
+
+    /// <summary>World pose last given to the static body, to notice when game code moves the object.</summary>
+    internal Vector3 StaticPosition { get; set; }
+
+    internal Quaternion StaticRotation { get; set; }
+
+    /// <summary>The shape in the collider's own space, scaled; offset and rotation are applied by the caller.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
+
+    /// <summary>Builds the shape anew after a change of size, centre or trigger flag.</summary>
+    protected void Rebuild() => World?.Rebuild(this);
+
+    protected sealed override void OnEnable() => PhysicsWorld.For(Runtime).Add(this);
+
+    protected sealed override void OnDisable() => World?.Remove(this);
+
+    internal static float Positive(float value) => Math.Max(value, 1e-4f);
 }

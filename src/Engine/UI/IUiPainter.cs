@@ -25,4 +25,32 @@ public interface IUiPainter
     void PushClip(Rect rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Draws the part <paramref name="source"/> (fractions of the picture, origin top left) of a sprite into the rectangle.
+    /// Generated sprites give their pixels through <see cref="Sprite.Rasterize"/> at the size drawn; a painter that
+    /// cannot upload pixels falls back to the sprite's texture file, or a flat rectangle.
+    /// </summary>
+    void DrawSprite(Rect rect, Sprite sprite, Color tint, Rect source)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (sprite.TexturePath is { } path)
+        {
+            DrawImage(rect, path, tint);
+        }
+        else
+        {
+            FillRect(rect, tint);
+        }
+    }
+
+    /// <summary>Called before the user interface of a frame is drawn.</summary>
+    void BeginUi()
+    {
+    }
+
+    /// <summary>Called after the user interface of a frame is drawn.</summary>
+    void EndUi()
+    {
+    }
 }

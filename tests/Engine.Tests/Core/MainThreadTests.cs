@@ -48,17 +48,20 @@ public class MainThreadTests
         using var host = new HeadlessHost();
         int? continuationThread = null;
         var inFrame = false;
+        var work = new TaskCompletionSource();
         var flow = new GameObject("Flow").AddComponent<AsyncFlow>();
-        flow.Begin(() =>
+        flow.Begin(work.Task, () =>
         {
             continuationThread = Environment.CurrentManagedThreadId;
             inFrame = host.Runtime.Time.FrameCount > 0;
         });
 
-        // The worker is done long before this, but the continuation waits for a frame.
-        Thread.Sleep(50);
+        // The work finishes on a worker thread; its continuation must wait for the main thread's next frame.
+        var worker = new Thread(() => work.SetResult());
+        worker.Start();
+        worker.Join();
         Assert.Null(continuationThread);
-        Assert.True(host.RunUntil(() => continuationThread is not null, 120));
+        host.RunFrame();
         Assert.Equal(host.Runtime.MainThreadId, continuationThread);
         Assert.True(inFrame);
     }
@@ -95,9 +98,9 @@ public class MainThreadTests
 
     public sealed class AsyncFlow : MonoBehaviour
     {
-        public async void Begin(Action after)
+        public async void Begin(Task work, Action after)
         {
-            await Task.Run(() => Thread.Sleep(5));
+            await work;
             after();
         }
     }

@@ -1,0 +1,126 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine.Hosting;
+using Engine.Physics;
+
+namespace Engine.Benchmarks;
+
+/// <summary>
+/// Physics steps of a race-sized scene: a track of 300 static boxes (road tiles and two walls), 6 racers held at
+/// 15 units/s that loop along it, and a wall of 40 loose blocks that is rebuilt and blown up every 500 steps.
+/// The game needs 50 steps a second (a 20 ms budget each); steady state should allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsBenchmarks
+{
+    private const int Cycle = 500;
+    private const float Step = 0.02f;
+    private readonly List<Rigidbody> racers = new();
+    private readonly List<Rigidbody> blocks = new();
+    private readonly List<Vector3> blockHomes = new();
+    private HeadlessHost host = null!;
+    private PhysicsWorld world = null!;
+    private int stepInCycle;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new HeadlessHostOptions { FrameSeconds = Step });
+        world = host.Runtime.Physics;
+        for (var i = 0; i < 100; i++)
+        {
+            StaticBox(new Vector3(0f, -0.5f, i * 3f), new Vector3(12f, 1f, 3f));
+            StaticBox(new Vector3(-6.5f, 1f, i * 3f), new Vector3(1f, 2f, 3f));
+            StaticBox(new Vector3(6.5f, 1f, i * 3f), new Vector3(1f, 2f, 3f));
+        }
+
+        for (var i = 0; i < 6; i++)
+        {
+            var go = new GameObject($"Racer {i}");
+            go.Transform.Position = new Vector3(-5f + (i * 2f), 0.5f, 2f + (i * 20f));
+            go.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 2f);
+            var rb = go.AddComponent<Rigidbody>();
+            rb.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotation;
+            go.Layer = 9;
+            racers.Add(rb);
+        }
+
+        for (var row = 0; row < 10; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                var home = new Vector3((column - 1.5f) * 0.5f, 0.25f + (row * 0.5f), 150f);
+                var go = new GameObject($"Block {row}-{column}");
+                go.Transform.Position = home;
+                go.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+                blocks.Add(go.AddComponent<Rigidbody>());
+                blockHomes.Add(home);
+            }
+        }
+
+        // Through the first cycles, so that every pool and table has its steady-state size.
+        for (var i = 0; i < 3 * Cycle; i++)
+        {
+            OneStep();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    /// <summary>One whole cycle of the scene; the reported time and allocation are per step.</summary>
+    [Benchmark(OperationsPerInvoke = Cycle)]
+    public void PhysicsStep()
+    {
+        for (var i = 0; i < Cycle; i++)
+        {
+            OneStep();
+        }
+    }
+
+    private void OneStep()
+    {
+        foreach (var rb in racers)
+        {
+            if (rb.Position.Z > 290f)
+            {
+                rb.Position = new Vector3(rb.Position.X, 0.5f, 2f);
+            }
+
+            rb.AddForce(Vector3.UnitZ * (15f - rb.Velocity.Z), ForceMode.VelocityChange);
+            rb.AngularVelocity = Vector3.Zero;
+        }
+
+        if (stepInCycle == 0)
+        {
+            for (var i = 0; i < blocks.Count; i++)
+            {
+                blocks[i].Position = blockHomes[i];
+                blocks[i].Rotation = Quaternion.Identity;
+                blocks[i].AddForce(-blocks[i].Velocity, ForceMode.VelocityChange);
+                blocks[i].AngularVelocity = Vector3.Zero;
+            }
+        }
+        else if (stepInCycle == 200)
+        {
+            var centre = blocks[1].Position;
+            for (var i = 0; i < blocks.Count; i++)
+            {
+                if (i != 1)
+                {
+                    blocks[i].AddExplosionForce(60f, centre, 60f);
+                }
+            }
+        }
+
+        stepInCycle = (stepInCycle + 1) % Cycle;
+        world.Step(Step);
+    }
+
+    private static void StaticBox(Vector3 position, Vector3 size)
+    {
+        var go = new GameObject("Track");
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider>().Size = size;
+    }
+}

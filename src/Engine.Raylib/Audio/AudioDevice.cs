@@ -1,0 +1,27 @@
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>Opens the sound device; without one the game carries on silently.</summary>
+internal static class AudioDevice
+{
+    public static bool TryOpen(EngineLog log)
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            return true;
+        }
+
+        log.Warning("No sound device: the game runs without sound.");
+        return false;
+    }
+
+    public static void Close(bool opened)
+    {
+        if (opened)
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
+}

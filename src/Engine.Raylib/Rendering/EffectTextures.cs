@@ -1,0 +1,63 @@
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>The small pictures particles are drawn with, made at start.</summary>
+internal sealed class EffectTextures : IDisposable
+{
+    public EffectTextures()
+    {
+        SoftCircle = Make(Raylib.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0)));
+        Square = Make(Raylib.GenImageColor(8, 8, new Raylib_cs.Color(255, 255, 255, 255)));
+        Star = MakeStar();
+    }
+
+    public Texture2D SoftCircle { get; }
+
+    public Texture2D Square { get; }
+
+    public Texture2D Star { get; }
+
+    public Texture2D For(Engine.Rendering.ParticleTexture kind) => kind switch
+    {
+        Engine.Rendering.ParticleTexture.Square => Square,
+        Engine.Rendering.ParticleTexture.Star => Star,
+        _ => SoftCircle,
+    };
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(SoftCircle);
+        Raylib.UnloadTexture(Square);
+        Raylib.UnloadTexture(Star);
+    }
+
+    private static Texture2D Make(Image image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    /// <summary>A four-pointed glint with a bright core.</summary>
+    private static Texture2D MakeStar()
+    {
+        const int size = 64;
+        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = MathF.Abs((x + 0.5f) / size * 2f - 1f);
+                var dy = MathF.Abs((y + 0.5f) / size * 2f - 1f);
+                var core = MathF.Max(0f, 1f - (MathF.Sqrt((dx * dx) + (dy * dy)) * 2.2f));
+                var rays = MathF.Max(0f, 1f - (dx * 9f) - dy) + MathF.Max(0f, 1f - (dy * 9f) - dx);
+                var a = Math.Clamp(core + (rays * 0.9f), 0f, 1f);
+                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(255, 255, 255, (int)(a * 255f)));
+            }
+        }
+
+        return Make(image);
+    }
+}

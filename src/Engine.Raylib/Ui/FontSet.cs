@@ -1,0 +1,130 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>The game's regular and bold fonts, loaded once with the characters the game's texts use.</summary>
+internal sealed class FontSet : IDisposable
+{
+    /// <summary>Glyphs are rasterised this tall and scaled (with mipmaps) to the size asked for.</summary>
+    public const int AtlasSize = 72;
+
+    private readonly Utf8Text utf8 = new();
+    private readonly bool owned;
+
+    private FontSet(Font regular, Font bold, bool owned)
+    {
+        Regular = regular;
+        Bold = bold;
+        this.owned = owned;
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    /// <summary>Loads the fonts from the content folder; the library's built-in font stands in for a missing file.</summary>
+    public static unsafe FontSet Load(string contentPath, EngineLog log)
+    {
+        var codepoints = Codepoints();
+        var regular = LoadOne(Path.Combine(contentPath, "Fonts", "DejaVuSans.ttf"), codepoints, log);
+        var bold = LoadOne(Path.Combine(contentPath, "Fonts", "DejaVuSans-Bold.ttf"), codepoints, log);
+        return new FontSet(regular ?? Raylib.GetFontDefault(), bold ?? regular ?? Raylib.GetFontDefault(), owned: regular is not null);
+    }
+
+    public Font Get(bool bold) => bold ? Bold : Regular;
+
+    public static float Spacing(float fontSize) => fontSize * 0.01f;
+
+    public unsafe Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        var bytes = utf8.Encode(text);
+        fixed (byte* p = bytes)
+        {
+            return Raylib.MeasureTextEx(Get(bold), (sbyte*)p, fontSize, Spacing(fontSize));
+        }
+    }
+
+    public unsafe void Draw(string text, Vector2 position, float fontSize, Raylib_cs.Color color, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0f)
+        {
+            return;
+        }
+
+        var bytes = utf8.Encode(text);
+        fixed (byte* p = bytes)
+        {
+            Raylib.DrawTextEx(Get(bold), (sbyte*)p, position, fontSize, Spacing(fontSize), color);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!owned)
+        {
+            return;
+        }
+
+        Raylib.UnloadFont(Regular);
+        if (Bold.Texture.Id != Regular.Texture.Id)
+        {
+            Raylib.UnloadFont(Bold);
+        }
+    }
+
+    private static Font? LoadOne(string path, int[] codepoints, EngineLog log)
+    {
+        if (!File.Exists(path))
+        {
+            log.Warning($"Font missing: {path}; using the built-in font.");
+            return null;
+        }
+
+        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 && font.GlyphCount == 0)
+        {
+            log.Warning($"Font could not be read: {path}; using the built-in font.");
+            return null;
+        }
+
+        if (font.Texture.Id != 0)
+        {
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            font.Texture = texture;
+        }
+
+        return font;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        // Latin Extended-A for player names, plus arrows, ticks, bullets and currency signs.
+        for (var c = 0x100; c < 0x180; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x2605, 0x00D7]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Paints the user interface in the window. Calls are recorded during the frame and replayed by the host after
+/// the 3D scene, so the interface is always on top whatever order the engine's systems run in.
+/// Text is measured at once with the same fonts that draw it.
+/// </summary>
+public sealed class RaylibUiPainter : IUiPainter, IDisposable
+{
+    private readonly List<UiCommand> commands = new(256);
+    private readonly ClipStack clips = new();
+    private readonly FontSet fonts;
+    private readonly TextureCache textures;
+
+    internal RaylibUiPainter(FontSet fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    public void FillRect(Rect rect, Color color, float cornerRadius = 0f) =>
+        commands.Add(new UiCommand(UiCommandKind.Fill, rect, color, 0f, cornerRadius, null, default, false));
+
+    public void StrokeRect(Rect rect, Color color, float thickness, float cornerRadius = 0f) =>
+        commands.Add(new UiCommand(UiCommandKind.Stroke, rect, color, thickness, cornerRadius, null, default, false));
+
+    public void DrawImage(Rect rect, string texturePath, Color tint) =>
+        commands.Add(new UiCommand(UiCommandKind.Image, rect, tint, 0f, 0f, texturePath, default, false));
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color, bool bold = false) =>
+        commands.Add(new UiCommand(UiCommandKind.Text, default, color, fontSize, 0f, text, position, bold));
+
+    public Vector2 MeasureText(string text, float fontSize, bool bold = false) => fonts.Measure(text, fontSize, bold);
+
+    public void PushClip(Rect rect) => commands.Add(new UiCommand(UiCommandKind.PushClip, rect, default, 0f, 0f, null, default, false));
+
+    public void PopClip() => commands.Add(new UiCommand(UiCommandKind.PopClip, default, default, 0f, 0f, null, default, false));
+
+    /// <summary>Draws and forgets what was recorded this frame; call between the 3D scene and the end of the frame.</summary>
+    public void Flush()
+    {
+        foreach (var c in commands)
+        {
+            switch (c.Kind)
+            {
+                case UiCommandKind.Fill:
+                    Fill(c);
+                    break;
+                case UiCommandKind.Stroke:
+                    Stroke(c);
+                    break;
+                case UiCommandKind.Image:
+                    Image(c);
+                    break;
+                case UiCommandKind.Text:
+                    fonts.Draw(c.Text!, c.Position, c.Size, RaylibSpace.ToColor(c.Color), c.Bold);
+                    break;
+                case UiCommandKind.PushClip:
+                    ApplyClip(clips.Push(c.Rect));
+                    break;
+                case UiCommandKind.PopClip:
+                    Raylib.EndScissorMode();
+                    if (clips.Pop() is { } outer)
+                    {
+                        ApplyClip(outer);
+                    }
+
+                    break;
+            }
+        }
+
+        if (clips.Depth > 0)
+        {
+            Raylib.EndScissorMode();
+            clips.Clear();
+        }
+
+        commands.Clear();
+    }
+
+    public void Dispose() => commands.Clear();
+
+    private static void ApplyClip(Rect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static float Roundness(Rect r, float radius)
+    {
+        var shortest = MathF.Min(r.Width, r.Height);
+        return shortest <= 0f ? 0f : Math.Clamp(radius * 2f / shortest, 0f, 1f);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2f) + 4, 4, 16);
+
+    private static void Fill(UiCommand c)
+    {
+        var color = RaylibSpace.ToColor(c.Color);
+        if (c.Radius > 0.5f)
+        {
+            Raylib.DrawRectangleRounded(ToRectangle(c.Rect), Roundness(c.Rect, c.Radius), Segments(c.Radius), color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(ToRectangle(c.Rect), color);
+        }
+    }
+
+    private static void Stroke(UiCommand c)
+    {
+        var color = RaylibSpace.ToColor(c.Color);
+        if (c.Radius > 0.5f)
+        {
+            Raylib.DrawRectangleRoundedLinesEx(ToRectangle(c.Rect), Roundness(c.Rect, c.Radius), Segments(c.Radius), c.Size, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleLinesEx(ToRectangle(c.Rect), c.Size, color);
+        }
+    }
+
+    private void Image(UiCommand c)
+    {
+        if (textures.Get(c.Text!) is not { } texture)
+        {
+            return;
+        }
+
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, source, ToRectangle(c.Rect), Vector2.Zero, 0f, RaylibSpace.ToColor(c.Color));
+    }
+}

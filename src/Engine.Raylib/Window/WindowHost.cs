@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Runs the engine in a desktop window: opens it, wires the renderer, the user-interface painter and the input
+/// source into a runtime, and runs the frame loop on a wall clock until the window closes or the frame count is
+/// reached. Minimising and focus loss reach the game as the application pause notification.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions options;
+    private readonly FontSet fonts;
+    private readonly TextureCache textures;
+    private readonly RaylibUiPainter painter;
+    private readonly RaylibRenderer renderer;
+    private readonly bool audioOpened;
+    private readonly List<double> frameMilliseconds = new();
+    private bool focusedOnce;
+    private bool disposed;
+    private int appliedFrameRate = -1;
+
+    private WindowHost(WindowHostOptions options)
+    {
+        this.options = options;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened");
+        }
+
+        if (options.Width is null || options.Height is null)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = WindowSizing.DefaultPortrait(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
+        }
+
+        Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        // Escape belongs to the game (back button), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Runtime = new EngineRuntime(new EngineOptions
+        {
+            DataPath = options.DataPath,
+            ContentPath = options.ContentPath,
+            ConsoleLog = true,
+        });
+        audioOpened = AudioDevice.TryOpen(Runtime.Log);
+        Runtime.Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        Runtime.Screen.FullScreen = options.FullScreen;
+
+        fonts = FontSet.Load(options.ContentPath, Runtime.Log);
+        textures = new TextureCache(options.ContentPath, Runtime.Log);
+        // The render world must come before the renderer so the rig and effects are advanced before drawing.
+        RenderWorld.For(Runtime);
+        renderer = new RaylibRenderer(Runtime, fonts, textures);
+        Runtime.AddSystem(renderer);
+        painter = new RaylibUiPainter(fonts, textures);
+        Runtime.UiPainter = painter;
+        Runtime.InputSource = new RaylibInputSource();
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>True when the screenshot written showed a single colour.</summary>
+    public bool ScreenshotWasBlank { get; private set; }
+
+    /// <summary>Median time of the frames run, in milliseconds (0 before any frame).</summary>
+    public double MedianFrameMilliseconds
+    {
+        get
+        {
+            if (frameMilliseconds.Count == 0)
+            {
+                return 0;
+            }
+
+            var sorted = frameMilliseconds.ToArray();
+            Array.Sort(sorted);
+            return sorted[sorted.Length / 2];
+        }
+    }
+
+    /// <summary>Opens the window, or explains why not: without a display the native library would kill the process.</summary>
+    public static WindowHost Open(WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!DisplayCheck.HasDisplay())
+        {
+            throw new NoDisplayException();
+        }
+
+        return new WindowHost(options);
+    }
+
+    /// <summary>Runs frames until the window closes or the frame count is reached; writes the screenshot if asked.</summary>
+    public void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = now - last;
+            last = now;
+            var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
+            RunOneFrame(delta, lastFrame ? options.ScreenshotPath : null);
+            frames++;
+            if (frames > 1)
+            {
+                frameMilliseconds.Add(delta * 1000.0);
+            }
+
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>One frame: window events, the engine's frame with the scene drawn, the interface on top.</summary>
+    public void RunOneFrame(double deltaSeconds, string? screenshotPath = null)
+    {
+        HandleWindowKeys();
+        ApplyFrameRate();
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        Runtime.Screen.SetSize(width, height);
+
+        var focused = Raylib.IsWindowFocused();
+        focusedOnce |= focused;
+        // Some virtual displays never give focus; only a loss after having had it counts.
+        Runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || (focusedOnce && !focused));
+
+        Raylib.BeginDrawing();
+        Runtime.RunFrame(deltaSeconds);
+        painter.Flush();
+        if (screenshotPath is not null)
+        {
+            WriteScreenshot(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Runtime.Dispose();
+        renderer.Dispose();
+        painter.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        AudioDevice.Close(audioOpened);
+        Raylib.CloseWindow();
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            ScreenshotWasBlank = IsOneColour(image);
+            if (!Raylib.ExportImage(image, full))
+            {
+                throw new IOException($"could not write the screenshot {full}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        Runtime.Log.Info($"Screenshot written: {full}");
+    }
+
+    /// <summary>Samples a grid of pixels; true when they are all the same colour (nothing was drawn).</summary>
+    private static bool IsOneColour(Image image)
+    {
+        var first = Raylib.GetImageColor(image, 0, 0);
+        const int Steps = 24;
+        for (var i = 0; i <= Steps; i++)
+        {
+            for (var j = 0; j <= Steps; j++)
+            {
+                var c = Raylib.GetImageColor(image, Math.Min(image.Width - 1, i * image.Width / Steps), Math.Min(image.Height - 1, j * image.Height / Steps));
+                if (c.R != first.R || c.G != first.G || c.B != first.B)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Runtime.Screen.FullScreen = !Runtime.Screen.FullScreen;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = RenderWorld.For(Runtime).Settings.TargetFrameRate;
+        if (rate != appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            appliedFrameRate = rate;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+namespace Engine.RaylibHost;
+
+/// <summary>How the window host starts.</summary>
+public sealed record WindowHostOptions
+{
+    public string Title { get; init; } = "Quadra Dash";
+
+    /// <summary>Window size; null picks a portrait window that fits the monitor.</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of the last frame here (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The user's data folder; null keeps the store in memory.</summary>
+    public string? DataPath { get; init; }
+
+    public string ContentPath { get; init; } = Platform.ApplicationInfo.DefaultContentPath();
+
+    /// <summary>Open the window hidden (benchmarks).</summary>
+    public bool Hidden { get; init; }
+
+    public bool VSync { get; init; } = true;
+}

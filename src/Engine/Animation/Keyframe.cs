@@ -1,0 +1,4 @@
+namespace Engine.Animation;
+
+[Serializable]
+public readonly record struct Keyframe(float Time, float Value);

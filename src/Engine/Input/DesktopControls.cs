@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// The one place that maps desktop keys to the game's gestures: Space taps, the arrow keys swipe,
+/// Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen. Keys are ignored while a text field has the keyboard.
+/// </summary>
+public sealed class DesktopControls
+{
+    public const Key TapKey = Key.Space;
+    public const Key BackKey = Key.Escape;
+    public const Key FullscreenKey = Key.F11;
+
+    private readonly InputService input;
+
+    internal DesktopControls(InputService input) => this.input = input;
+
+    /// <summary>True in the frame the tap key went down.</summary>
+    public bool TapPressed => !input.KeyboardCaptured && input.GetKeyDown(TapKey);
+
+    public bool BackPressed => !input.KeyboardCaptured && input.GetKeyDown(BackKey);
+
+    public bool FullscreenTogglePressed =>
+        input.GetKeyDown(FullscreenKey)
+        || ((input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)) && input.GetKeyDown(Key.Enter));
+
+    /// <summary>The swipe an arrow key asked for this frame; Up, Left and Right are the slide directions.</summary>
+    public SlideDirection SlidePressed
+    {
+        get
+        {
+            if (input.KeyboardCaptured)
+            {
+                return SlideDirection.None;
+            }
+
+            if (input.GetKeyDown(Key.Up))
+            {
+                return SlideDirection.Up;
+            }
+
+            if (input.GetKeyDown(Key.Left))
+            {
+                return SlideDirection.Left;
+            }
+
+            if (input.GetKeyDown(Key.Right))
+            {
+                return SlideDirection.Right;
+            }
+
+            return input.GetKeyDown(Key.Down) ? SlideDirection.Down : SlideDirection.None;
+        }
+    }
+
+    /// <summary>
+    /// The screen-space swipe (y up) a slide key stands for: half the screen width along the direction,
+    /// long enough for any swipe threshold the game uses.
+    /// </summary>
+    public static Vector2 SlideVector(SlideDirection direction, int screenWidth)
+    {
+        var length = screenWidth / 2f;
+        return direction switch
+        {
+            SlideDirection.Up => new Vector2(0f, length),
+            SlideDirection.Left => new Vector2(-length, 0f),
+            SlideDirection.Right => new Vector2(length, 0f),
+            SlideDirection.Down => new Vector2(0f, -length),
+            _ => Vector2.Zero,
+        };
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// The runtime's pointer, touch and keyboard state for the current frame. It polls <see cref="EngineRuntime.InputSource"/>
+/// once at the start of every frame, so every reader in the frame sees the same edges.
+/// Game code reads screen positions Unity-style (origin bottom left, y up); the UI works in window pixels (y down).
+/// Reach it with <c>runtime.Input</c>; it is added to the runtime on first use.
+/// </summary>
+public sealed class InputService : IEngineSystem
+{
+    private readonly EngineRuntime runtime;
+    private readonly RawInputFrame frame = new();
+    private readonly List<Touch> touches = new(4);
+    private string inputString = string.Empty;
+    private long inputStringFrame = -1;
+
+    private InputService(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        Controls = new DesktopControls(this);
+    }
+
+    /// <summary>The runtime's input service, added on first use.</summary>
+    public static InputService For(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var service = runtime.GetSystem<InputService>();
+        if (service is null)
+        {
+            service = new InputService(runtime);
+            runtime.AddSystem(service);
+        }
+
+        return service;
+    }
+
+    /// <summary>The desktop keys that stand in for touch gestures, back and fullscreen.</summary>
+    public DesktopControls Controls { get; }
+
+    /// <summary>What the source reported this frame (window pixels).</summary>
+    public RawInputFrame Frame => frame;
+
+    /// <summary>Set while a text field takes the keyboard, so key shortcuts do not fire as the player types.</summary>
+    public bool KeyboardCaptured { get; set; }
+
+    /// <summary>The pointer in window pixels, origin top left, y down.</summary>
+    public Vector2 PointerPosition => frame.PointerPosition;
+
+    /// <summary>The mouse in screen pixels, origin bottom left, y up (z is 0).</summary>
+    public Vector3 MousePosition => new(frame.PointerPosition.X, ScreenHeight - frame.PointerPosition.Y, 0f);
+
+    public int ScreenWidth => runtime.Screen.Width;
+
+    public int ScreenHeight => runtime.Screen.Height;
+
+    public bool IsMobilePlatform => runtime.Application.IsMobilePlatform;
+
+    public float ScrollDelta => frame.ScrollDelta;
+
+    public bool HasFocus => frame.HasFocus;
+
+    public int TouchCount => touches.Count;
+
+    /// <summary>Text typed this frame; empty when nothing was typed.</summary>
+    public string InputString
+    {
+        get
+        {
+            if (frame.TextEntered.Length == 0)
+            {
+                return string.Empty;
+            }
+
+            if (inputStringFrame != runtime.Time.FrameCount)
+            {
+                inputString = frame.TextEntered.ToString();
+                inputStringFrame = runtime.Time.FrameCount;
+            }
+
+            return inputString;
+        }
+    }
+
+    public bool AnyKeyDown => frame.KeysPressed.Count > 0 || frame.ButtonPressed.Contains(true);
+
+    public bool GetMouseButton(int button) => IsButton(button) && frame.ButtonHeld[button];
+
+    public bool GetMouseButtonDown(int button) => IsButton(button) && frame.ButtonPressed[button];
+
+    public bool GetMouseButtonUp(int button) => IsButton(button) && frame.ButtonReleased[button];
+
+    public bool GetKey(Key key) => frame.KeysHeld.Contains(key);
+
+    public bool GetKeyDown(Key key) => frame.KeysPressed.Contains(key);
+
+    public bool GetKeyUp(Key key) => frame.KeysReleased.Contains(key);
+
+    /// <summary>Touch <paramref name="index"/> of this frame, position in screen pixels with y up.</summary>
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)touches.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {touches.Count} touches this frame.");
+        }
+
+        return touches[index];
+    }
+
+    void IEngineSystem.OnFrameStart()
+    {
+        frame.ClearEdges();
+        runtime.InputSource?.Poll(frame);
+        touches.Clear();
+        var height = ScreenHeight;
+        foreach (var t in frame.Touches)
+        {
+            touches.Add(t with
+            {
+                Position = new Vector2(t.Position.X, height - t.Position.Y),
+                DeltaPosition = new Vector2(t.DeltaPosition.X, -t.DeltaPosition.Y),
+            });
+        }
+    }
+
+    private static bool IsButton(int button) => (uint)button < RawInputFrame.ButtonCount;
+}

@@ -1,0 +1,376 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Puts its object under the physics simulation. Colliders on the object and below it (down to the next body)
+/// move with it. A velocity change or an impulse is added at once; a force or an acceleration is applied over the
+/// coming physics step, so its effect is (force / mass or acceleration) × step. Damping is 0 unless set.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    [SerializeField]
+    private float mass = 1f;
+
+    [SerializeField]
+    private bool useGravity = true;
+
+    [SerializeField]
+    private bool isKinematic;
+
+    [SerializeField]
+    private RigidbodyConstraints constraints;
+
+    [SerializeField]
+    private CollisionDetectionMode collisionDetectionMode;
+
+    [SerializeField]
+    private float drag;
+
+    [SerializeField]
+    private float angularDrag;
+
+    // Kept while the body is outside the world, and handed to it on entry.
+    private Vector3 storedVelocity;
+    private Vector3 storedAngularVelocity;
+
+    internal RigidBody? Body { get; set; }
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal List<Collider> Colliders { get; } = new(1);
+
+    /// <summary>Acceleration gathered from forces and accelerations, applied at the next step.</summary>
+    internal Vector3 PendingAcceleration { get; set; }
+
+    /// <summary>Set when game code changed the motion; wakes a sleeping body for the next step.</summary>
+    internal bool WakeRequested { get; set; }
+
+    internal Vector3? MoveTarget { get; set; }
+
+    internal Quaternion? RotationTarget { get; set; }
+
+    /// <summary>The pose last written to the transform, read back, to notice when game code moves the object.</summary>
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Quaternion SyncedRotation { get; set; }
+
+    /// <summary>Mass in kilograms (at least 1e-7).</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = Math.Max(1e-7f, value);
+            World?.UpdateMass(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set => useGravity = value;
+    }
+
+    /// <summary>A kinematic body is not moved by physics (only by <see cref="MovePosition"/> or by setting its pose) but pushes others.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value)
+            {
+                return;
+            }
+
+            isKinematic = value;
+            if (Body is { } body)
+            {
+                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                ref var data = ref body.Data;
+                data.Velocity = default;
+                data.AngularVelocity = default;
+                PendingAcceleration = Vector3.Zero;
+                body.SetActivationState(true);
+            }
+            else
+            {
+                storedVelocity = Vector3.Zero;
+                storedAngularVelocity = Vector3.Zero;
+            }
+        }
+    }
+
+    /// <summary>Frozen axes of position and rotation, in world space; assigned as a whole.</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            constraints = value;
+            if (Body is { } body)
+            {
+                body.AllowedMotion = AllowedMotion(value);
+            }
+            else
+            {
+                storedVelocity = Mask(storedVelocity, value, linear: true);
+                storedAngularVelocity = Mask(storedAngularVelocity, value, linear: false);
+            }
+        }
+    }
+
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => collisionDetectionMode;
+        set
+        {
+            collisionDetectionMode = value;
+            if (Body is { } body)
+            {
+                body.EnableCcd = value != CollisionDetectionMode.Discrete;
+            }
+        }
+    }
+
+    /// <summary>Linear damping per second: each step the velocity is multiplied by 1 / (1 + drag × step).</summary>
+    public float Drag
+    {
+        get => drag;
+        set => drag = Math.Max(0f, value);
+    }
+
+    /// <summary>Angular damping per second, applied like <see cref="Drag"/>.</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set => angularDrag = Math.Max(0f, value);
+    }
+
+    /// <summary>Linear velocity in world space. Components along frozen axes stay 0; a kinematic body has none.</summary>
+    public Vector3 Velocity
+    {
+        get => Body?.Velocity.ToNumerics() ?? storedVelocity;
+        set
+        {
+            if (isKinematic)
+            {
+                return;
+            }
+
+            value = Mask(value, constraints, linear: true);
+            if (Body is { } body)
+            {
+                body.Velocity = value.ToJ();
+                Wake();
+            }
+            else
+            {
+                storedVelocity = value;
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in world space, radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body?.AngularVelocity.ToNumerics() ?? storedAngularVelocity;
+        set
+        {
+            if (isKinematic)
+            {
+                return;
+            }
+
+            value = Mask(value, constraints, linear: false);
+            if (Body is { } body)
+            {
+                body.AngularVelocity = value.ToJ();
+                if (value != Vector3.Zero)
+                {
+                    Wake();
+                }
+            }
+            else
+            {
+                storedAngularVelocity = value;
+            }
+        }
+    }
+
+    /// <summary>World position of the body; setting it moves the object at once (a teleport).</summary>
+    public Vector3 Position
+    {
+        get => Body?.Position.ToNumerics() ?? Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            World?.PushPose(this);
+        }
+    }
+
+    /// <summary>World rotation of the body; setting it turns the object at once.</summary>
+    public Quaternion Rotation
+    {
+        get => Body?.Orientation.ToNumerics() ?? Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            World?.PushPose(this);
+        }
+    }
+
+    /// <summary>True while the simulation lets the body rest (it wakes when touched or pushed).</summary>
+    public bool IsSleeping => Body is { IsActive: false };
+
+    public void WakeUp() => Wake();
+
+    public void Sleep() => Body?.SetActivationState(false);
+
+    /// <summary>Adds a force, impulse, velocity change or acceleration at the body's centre.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || Body is null || !IsFinite(force))
+        {
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Force:
+                PendingAcceleration += force / mass;
+                Wake();
+                break;
+            case ForceMode.Acceleration:
+                PendingAcceleration += force;
+                Wake();
+                break;
+            case ForceMode.Impulse:
+                Velocity += force / mass;
+                break;
+            case ForceMode.VelocityChange:
+                Velocity += force;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
+        }
+    }
+
+    /// <summary>
+    /// Pushes the body away from <paramref name="explosionPosition"/> (lowered by <paramref name="upwardsModifier"/>,
+    /// which tilts the push upwards): full strength at the centre, falling off linearly to zero at
+    /// <paramref name="explosionRadius"/> (a radius of 0 means no falloff). Applied with <paramref name="mode"/>.
+    /// </summary>
+    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        var centre = explosionPosition - (Vector3.UnitY * upwardsModifier);
+        var offset = Position - centre;
+        var distance = offset.Length();
+        if (explosionRadius > 0f && distance >= explosionRadius)
+        {
+            return;
+        }
+
+        var falloff = explosionRadius > 0f ? 1f - (distance / explosionRadius) : 1f;
+        var direction = distance > MathUtil.Epsilon ? offset / distance : Vector3.UnitY;
+        AddForce(direction * (explosionForce * falloff), mode);
+    }
+
+    /// <summary>Moves a kinematic body to <paramref name="position"/> over the next step, pushing what it meets; a dynamic body is placed there.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (isKinematic && Body is not null)
+        {
+            MoveTarget = position;
+            Wake();
+        }
+        else
+        {
+            Position = position;
+        }
+    }
+
+    /// <summary>Turns a kinematic body to <paramref name="rotation"/> over the next step; a dynamic body is turned at once.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (isKinematic && Body is not null)
+        {
+            RotationTarget = Quaternion.Normalize(rotation);
+            Wake();
+        }
+        else
+        {
+            Rotation = rotation;
+        }
+    }
+
+    protected override void OnEnable() => PhysicsWorld.For(Runtime).Add(this);
+
+    protected override void OnDisable() => World?.Remove(this);
+
+    internal void StoreVelocities(Vector3 linear, Vector3 angular)
+    {
+        storedVelocity = linear;
+        storedAngularVelocity = angular;
+    }
+
+    internal (Vector3 Linear, Vector3 Angular) StoredVelocities => (storedVelocity, storedAngularVelocity);
+
+    internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            axes &= ~MotionAxes.LinearX;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            axes &= ~MotionAxes.LinearY;
+        }
+
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            axes &= ~MotionAxes.LinearZ;
+        }
+
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
+        {
+            axes &= ~MotionAxes.AngularX;
+        }
+
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
+        {
+            axes &= ~MotionAxes.AngularY;
+        }
+
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
+        {
+            axes &= ~MotionAxes.AngularZ;
+        }
+
+        return axes;
+    }
+
+    /// <summary>Clears the components of <paramref name="v"/> along the frozen axes.</summary>
+    internal static Vector3 Mask(Vector3 v, RigidbodyConstraints c, bool linear)
+    {
+        var bits = linear ? (int)c >> 1 : (int)c >> 4;
+        return new Vector3(
+            (bits & 1) != 0 ? 0f : v.X,
+            (bits & 2) != 0 ? 0f : v.Y,
+            (bits & 4) != 0 ? 0f : v.Z);
+    }
+
+    private void Wake()
+    {
+        if (Body is { } body)
+        {
+            WakeRequested = true;
+            body.SetActivationState(true);
+        }
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
