@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Input;
+using Engine.UI;
 using Platform.Native;
 
 namespace Platform.Plugins.PrivacyPopup;
@@ -24,6 +26,7 @@ public sealed class PrivacyPopupPlugin : IEngineSystem
     private readonly EngineRuntime runtime;
     private readonly PlatformServices platform;
     private readonly List<PrivacyPopupRequest> requests = new();
+    private PrivacyPopupDialog? dialog;
     private float? pausedTimeScale;
     private int framesShown;
 
@@ -53,6 +56,9 @@ public sealed class PrivacyPopupPlugin : IEngineSystem
     /// <summary>Every show call's seven arguments, in order.</summary>
     public IReadOnlyList<PrivacyPopupRequest> Requests => requests;
 
+    /// <summary>The dialog on screen, or null.</summary>
+    public PrivacyPopupDialog? Dialog => EngineObject.Exists(dialog) ? dialog : null;
+
     /// <summary>Close reports sent to the receiver (a duplicate close counts twice).</summary>
     public int ClosesReported { get; private set; }
 
@@ -72,6 +78,8 @@ public sealed class PrivacyPopupPlugin : IEngineSystem
                 ShowMethod,
                 (string? title, string? description, string? termsLabel, string? privacyLabel, string? acknowledgeLabel, string? termsUrl, string? privacyUrl) =>
                     plugin.Show(new PrivacyPopupRequest(title, description, termsLabel, privacyLabel, acknowledgeLabel, termsUrl, privacyUrl))));
+        // The interface runs first each frame, so the popup can take the keyboard after it has handed it out.
+        UiSystem.For(platform.Runtime);
         platform.Runtime.AddSystem(plugin);
         return plugin;
     }
@@ -89,6 +97,15 @@ public sealed class PrivacyPopupPlugin : IEngineSystem
         {
             pausedTimeScale = runtime.Time.TimeScale;
             runtime.Time.TimeScale = 0f;
+        }
+
+        if (Dialog is { } open)
+        {
+            open.SetTexts(request);
+        }
+        else
+        {
+            dialog = PrivacyPopupDialog.Create(this, request);
         }
 
         runtime.Log.Info($"Privacy popup shown: '{request.Title}'.");
@@ -131,9 +148,24 @@ public sealed class PrivacyPopupPlugin : IEngineSystem
         }
     }
 
+    /// <summary>While the dialog is up, the game's key shortcuts stay quiet.</summary>
+    public void OnBeforeUpdate()
+    {
+        if (IsShowing)
+        {
+            InputService.For(runtime).KeyboardCaptured = true;
+        }
+    }
+
     private void Close()
     {
         Current = null;
+        if (EngineObject.Exists(dialog))
+        {
+            EngineObject.Destroy(dialog.GameObject);
+        }
+
+        dialog = null;
         if (pausedTimeScale is { } scale)
         {
             runtime.Time.TimeScale = scale;
