@@ -319,10 +319,17 @@ public sealed partial class ConsentService : IConsentService, IService
                 continue;
             }
 
+            consentStatusController?.SetConsentStatus(type, status);
+
+            // A status the store would not take (the device's advertising identifier, a missing store) did not change.
+            if (consentStatusController?.GetConsentStatus(type) != status)
+            {
+                continue;
+            }
+
             Log.InfoFormat(
                 "{0} {1} consent type '{2}' status changed from '{3}' to '{4}'.",
                 nameof(ConsentService), nameof(ApplyConsentStatusChange), type, old, status);
-            consentStatusController?.SetConsentStatus(type, status);
             ConsentStatusChanged?.Invoke(type, status);
         }
     }
