@@ -133,24 +133,28 @@ public sealed class DesktopRemoteConfig : IEngineSystem
             return;
         }
 
+        bool fromCache;
         lock (gate)
         {
-            if (lastGood is { } good && good.SourceId == sourceId
-                && clock.GetUtcNow() - good.FetchedAt < TimeSpan.FromSeconds(minimumFetchIntervalSeconds)
-                && good.FetchedAt <= clock.GetUtcNow())
+            var now = clock.GetUtcNow();
+            fromCache = lastGood is { } good && good.SourceId == sourceId
+                && good.FetchedAt <= now && now - good.FetchedAt < TimeSpan.FromSeconds(minimumFetchIntervalSeconds);
+            if (!fromCache)
             {
-                // Within the minimum interval the server is not asked again.
-                AnswerFetch(true, string.Empty);
-                return;
+                // Fetches asked for while one runs share its outcome, each with its own answer.
+                waitingAnswers++;
+                if (inFlight is null)
+                {
+                    inFlight = Task.Run(RunFetchAsync);
+                    LastFetch = inFlight;
+                }
             }
+        }
 
-            // Fetches asked for while one runs share its outcome, each with its own answer.
-            waitingAnswers++;
-            if (inFlight is null)
-            {
-                inFlight = Task.Run(RunFetchAsync);
-                LastFetch = inFlight;
-            }
+        if (fromCache)
+        {
+            // Within the minimum interval the server is not asked again.
+            AnswerFetch(true, string.Empty);
         }
     }
 

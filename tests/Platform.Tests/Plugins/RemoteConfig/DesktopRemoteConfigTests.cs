@@ -128,11 +128,13 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         Assert.False(File.Exists(CacheFile));
     }
 
-    [Fact]
-    public void Within_the_minimum_interval_a_fetch_answers_from_the_cache_without_asking_the_server()
+    [Theory]
+    [InlineData(RemoteConfigDelivery.List)]
+    [InlineData(RemoteConfigDelivery.Json)]
+    public void Within_the_minimum_interval_a_fetch_answers_from_the_cache_without_asking_the_server(RemoteConfigDelivery delivery)
     {
         server.Answer(200, """{"interstitial_interval":"2"}""");
-        var launch = Launch();
+        var launch = Launch(Settings(delivery));
         launch.Initialize(interval: 3600);
         launch.Fetch();
         server.Answer(200, """{"interstitial_interval":"9"}""");
@@ -143,7 +145,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         clock.Advance(TimeSpan.FromMinutes(2));
         launch.Fetch();
 
-        Assert.Equal("OnFetchSucceeded", withinTheHour);
+        Assert.Equal(delivery == RemoteConfigDelivery.Json ? "ConfigJsonReceiver" : "OnFetchSucceeded", withinTheHour);
         Assert.Equal("2", valuesWithinTheHour);
         Assert.Equal("9", launch.Receiver.Values!["interstitial_interval"]);
         Assert.Equal(2, server.Requests);
