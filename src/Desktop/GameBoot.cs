@@ -2,6 +2,7 @@ using Engine;
 using Engine.Scenes;
 using Orlith;
 using Platform;
+using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
 
 namespace Desktop;
@@ -19,7 +20,8 @@ public static class GameBoot
     public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides)
     {
         var settings = PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
-        PlatformServices.Install(runtime, settings);
+        var platform = PlatformServices.Install(runtime, settings);
+        RemoteConfigPlugin.Install(platform);
         Core.Initialize(runtime);
     }
 
