@@ -15,6 +15,7 @@ public sealed record CommandLine
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --scene NAME        start in this scene ("Showcase" is the renderer's sample scene)
+          --platform K=V      override one platform setting, e.g. --platform remoteConfig.fail=true
         """;
 
     public bool Headless { get; init; }
@@ -34,6 +35,9 @@ public sealed record CommandLine
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>"--platform key.path=value" settings overrides, taken out of the command line before it is parsed.</summary>
+    public IReadOnlyList<string> PlatformOverrides { get; init; } = [];
 
     public string? Error { get; init; }
 

@@ -1,11 +1,30 @@
 using Engine;
 using Engine.Scenes;
+using Orlith;
+using Platform;
+using Platform.Plugins.RemoteConfig;
+using Platform.Settings;
 
 namespace Desktop;
 
-/// <summary>Registers the game's build list with a runtime.</summary>
+/// <summary>Starts the platform and framework services and registers the game's build list with a runtime.</summary>
 public static class GameBoot
 {
+    /// <summary>The folder under the user's data directory that holds saves and logs.</summary>
+    public const string DataFolderName = "QuadraDash";
+
+    /// <summary>The scene a plain start opens: the race preview until the game's own boot scene takes its place.</summary>
+    public const string FirstScene = "Showcase";
+
+    /// <summary>Installs the desktop stand-ins (from the shipped, user and command-line settings) and starts the framework.</summary>
+    public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides)
+    {
+        var settings = PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
+        var platform = PlatformServices.Install(runtime, settings);
+        RemoteConfigPlugin.Install(platform);
+        Core.Initialize(runtime);
+    }
+
     public static void Register(EngineRuntime runtime)
     {
         runtime.Scenes.Register(new SceneDefinition("Boot", static builder => builder.Create("Boot")));

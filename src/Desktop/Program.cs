@@ -1,7 +1,9 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering.Samples;
+using Engine.Platform;
 using Engine.RaylibHost;
+using Platform.Settings;
 
 namespace Desktop;
 
@@ -15,7 +17,18 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args);
+        var platformOverrides = new List<string>();
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(PlatformSettingsLoader.TakeOverrides(args, platformOverrides)) with { PlatformOverrides = platformOverrides };
+        }
+        catch (PlatformSettingsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitUsage;
+        }
+
         if (options.Error is not null)
         {
             Console.Error.WriteLine(options.Error);
@@ -38,6 +51,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitNoDisplay;
         }
+        catch (PlatformSettingsException e)
+        {
+            Console.Error.WriteLine($"Quadra Dash could not read its settings: {e.Message}");
+            return ExitFailure;
+        }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Quadra Dash could not run: {e.Message}");
@@ -47,6 +65,7 @@ public static class Program
 
     private static void Boot(EngineRuntime runtime, CommandLine options)
     {
+        GameBoot.StartServices(runtime, options.PlatformOverrides);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
         if (options.Scene is { } name)
@@ -60,7 +79,7 @@ public static class Program
         }
         else
         {
-            runtime.Scenes.LoadScene(0);
+            runtime.Scenes.LoadScene(GameBoot.FirstScene);
         }
     }
 
@@ -86,7 +105,8 @@ public static class Program
             FullScreen = options.FullScreen,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            DataPath = options.DataDir,
+            // A windowed game keeps its saves in the user's data folder; a headless run keeps them in memory unless told.
+            DataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName),
         });
         Boot(host.Runtime, options);
         host.Run();

@@ -1,0 +1,302 @@
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+using Platform.Callbacks;
+using Platform.Native;
+
+namespace Platform.Plugins.RemoteConfig;
+
+/// <summary>
+/// The desktop's remote-configuration plugin object. It fetches a JSON document over HTTP (or reads the default
+/// document in the content folder when no address is set), keeps the last good values in its own cache file so they
+/// outlive the run, and answers through the named receiver on the main thread, as the phone plugin does.
+/// A fetch within the minimum interval of the last good one answers from the cache without asking the server.
+/// A failed fetch (network error, time-out, HTTP error status, a document that is not a JSON object) leaves the
+/// values and the cache file exactly as they were.
+/// </summary>
+public sealed class DesktopRemoteConfig : IEngineSystem
+{
+    /// <summary>Documents larger than this are refused rather than held in memory.</summary>
+    public const int MaximumDocumentBytes = 1024 * 1024;
+
+    private const string DefaultSourceId = "content:" + RemoteConfigPlugin.DefaultDocumentFileName;
+
+    private static readonly IReadOnlyDictionary<string, string> NoValues = new Dictionary<string, string>();
+
+    private readonly EngineRuntime runtime;
+    private readonly NativeCallbacks callbacks;
+    private readonly RemoteConfigSettings settings;
+    private readonly RemoteConfigCache cache;
+    private readonly TimeProvider clock;
+    private readonly string defaultDocumentPath;
+    private readonly Uri? address;
+    private readonly string sourceId;
+    private readonly HttpClient? http;
+    private readonly CancellationTokenSource shutdown = new();
+    private readonly Lock gate = new();
+    private IReadOnlyDictionary<string, string> values = NoValues;
+    private CachedRemoteConfig? lastGood;
+    private bool initialized;
+    private int minimumFetchIntervalSeconds;
+    private Task? inFlight;
+    private int waitingAnswers;
+
+    internal DesktopRemoteConfig(EngineRuntime runtime, NativeCallbacks callbacks, RemoteConfigSettings settings, string dataFolder, TimeProvider clock)
+    {
+        this.runtime = runtime;
+        this.callbacks = callbacks;
+        this.settings = settings;
+        this.clock = clock;
+        cache = new RemoteConfigCache(Path.Combine(dataFolder, RemoteConfigPlugin.CacheFileName));
+        defaultDocumentPath = Path.Combine(runtime.Application.StreamingAssetsPath, RemoteConfigPlugin.DefaultDocumentFileName);
+        address = settings.AddressUri;
+        sourceId = address is null ? DefaultSourceId : "address:" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address.AbsoluteUri)));
+        if (address is not null)
+        {
+            http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 })
+            {
+                Timeout = Timeout.InfiniteTimeSpan,
+                MaxResponseContentBufferSize = MaximumDocumentBytes,
+            };
+        }
+    }
+
+    public RemoteConfigSettings Settings => settings;
+
+    /// <summary>Where the last good values are kept.</summary>
+    public string CacheFilePath => cache.FilePath;
+
+    /// <summary>The values "getRemoteConfigs" answers now.</summary>
+    public IReadOnlyDictionary<string, string> Values
+    {
+        get
+        {
+            lock (gate)
+            {
+                return values;
+            }
+        }
+    }
+
+    /// <summary>The fetch that went to the network or the default document last; complete once its answer is sent.</summary>
+    internal Task LastFetch { get; private set; } = Task.CompletedTask;
+
+    private double AnswerDelay => address is null ? settings.LatencySeconds : 0;
+
+    void IEngineSystem.OnShutdown()
+    {
+        shutdown.Cancel();
+        http?.Dispose();
+    }
+
+    internal void Initialize(int minimumFetchInterval)
+    {
+        string? problem = null;
+        lock (gate)
+        {
+            minimumFetchIntervalSeconds = Math.Max(0, minimumFetchInterval);
+            if (!initialized)
+            {
+                initialized = true;
+                lastGood = cache.Load(out problem);
+                values = lastGood?.Values ?? NoValues;
+            }
+        }
+
+        if (problem is not null)
+        {
+            runtime.Log.Warning($"Remote configuration cache {cache.FilePath} {problem}; starting without cached values.");
+        }
+
+        if (settings.Delivery == RemoteConfigDelivery.Json)
+        {
+            callbacks.Send(RemoteConfigPlugin.ReceiverName, "ConfigInitialized", "initialized", AnswerDelay);
+        }
+        else
+        {
+            callbacks.Send(RemoteConfigPlugin.ReceiverName, "OnInitializeSucceeded", null, AnswerDelay);
+        }
+    }
+
+    internal void Fetch()
+    {
+        if (!Volatile.Read(ref initialized))
+        {
+            AnswerFetch(false, "fetch before initialize");
+            return;
+        }
+
+        if (settings.Fail)
+        {
+            AnswerFetch(false, "fetch failed: the fail switch is on");
+            return;
+        }
+
+        bool fromCache;
+        lock (gate)
+        {
+            var now = clock.GetUtcNow();
+            fromCache = lastGood is { } good && good.SourceId == sourceId
+                && good.FetchedAt <= now && now - good.FetchedAt < TimeSpan.FromSeconds(minimumFetchIntervalSeconds);
+            if (!fromCache)
+            {
+                // Fetches asked for while one runs share its outcome, each with its own answer.
+                waitingAnswers++;
+                if (inFlight is null)
+                {
+                    inFlight = Task.Run(RunFetchAsync);
+                    LastFetch = inFlight;
+                }
+            }
+        }
+
+        if (fromCache)
+        {
+            // Within the minimum interval the server is not asked again.
+            AnswerFetch(true, string.Empty);
+        }
+    }
+
+    internal List<NativeEntry> RemoteConfigEntries()
+    {
+        var current = Values;
+        var entries = new List<NativeEntry>(current.Count);
+        foreach (var (key, value) in current)
+        {
+            entries.Add(new NativeEntry(key, value));
+        }
+
+        return entries;
+    }
+
+    private async Task RunFetchAsync()
+    {
+        bool succeeded;
+        string reason;
+        try
+        {
+            var (text, error) = await DownloadAsync().ConfigureAwait(false);
+            if (text is null)
+            {
+                (succeeded, reason) = (false, error!);
+            }
+            else if (!RemoteConfigJson.TryReadValues(text, out var fetched, out var notAnObject))
+            {
+                (succeeded, reason) = (false, notAnObject);
+            }
+            else
+            {
+                Keep(new CachedRemoteConfig(sourceId, clock.GetUtcNow(), fetched));
+                (succeeded, reason) = (true, string.Empty);
+            }
+        }
+        catch (Exception e) when (!shutdown.IsCancellationRequested)
+        {
+            (succeeded, reason) = (false, $"fetch failed: {e.Message}");
+        }
+        catch (Exception)
+        {
+            // Shutting down: nobody is left to answer.
+            return;
+        }
+
+        int answers;
+        lock (gate)
+        {
+            answers = waitingAnswers;
+            waitingAnswers = 0;
+            inFlight = null;
+        }
+
+        if (!succeeded)
+        {
+            runtime.Log.Warning($"Remote configuration: {reason}; the previous values stay.");
+        }
+
+        for (var i = 0; i < answers; i++)
+        {
+            AnswerFetch(succeeded, reason);
+        }
+    }
+
+    // The file first, then the values in memory: a crash in between loses nothing that was answered.
+    private void Keep(CachedRemoteConfig fetched)
+    {
+        try
+        {
+            cache.Save(fetched);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"Remote configuration: the values could not be kept in {cache.FilePath}: {e.Message}");
+        }
+
+        lock (gate)
+        {
+            lastGood = fetched;
+            values = fetched.Values;
+        }
+    }
+
+    private async Task<(string? Text, string? Error)> DownloadAsync()
+    {
+        if (address is null)
+        {
+            if (!File.Exists(defaultDocumentPath))
+            {
+                return (null, $"no default document {RemoteConfigPlugin.DefaultDocumentFileName} in the content folder");
+            }
+
+            if (new FileInfo(defaultDocumentPath).Length > MaximumDocumentBytes)
+            {
+                return (null, $"the default document is larger than {MaximumDocumentBytes} bytes");
+            }
+
+            return (await File.ReadAllTextAsync(defaultDocumentPath, Encoding.UTF8, shutdown.Token).ConfigureAwait(false), null);
+        }
+
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
+        timeout.CancelAfter(TimeSpan.FromSeconds(settings.TimeoutSeconds));
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, address);
+            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+            using var response = await http!.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                return (null, $"the server answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+            }
+
+            return (await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false), null);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested && !shutdown.IsCancellationRequested)
+        {
+            return (null, $"the server did not answer within {settings.TimeoutSeconds} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return (null, $"network error: {e.Message}");
+        }
+    }
+
+    private void AnswerFetch(bool succeeded, string reason)
+    {
+        var delay = AnswerDelay;
+        if (settings.Delivery == RemoteConfigDelivery.Json)
+        {
+            if (succeeded)
+            {
+                callbacks.Send(RemoteConfigPlugin.ReceiverName, "ConfigJsonReceiver", RemoteConfigJson.Write(Values), delay);
+            }
+            else
+            {
+                callbacks.Send(RemoteConfigPlugin.ReceiverName, "ConfigLoadFailed", reason, delay);
+            }
+
+            return;
+        }
+
+        callbacks.Send(RemoteConfigPlugin.ReceiverName, succeeded ? "OnFetchSucceeded" : "OnFetchFailed", null, delay);
+    }
+}

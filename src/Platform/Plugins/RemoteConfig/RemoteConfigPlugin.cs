@@ -1,0 +1,43 @@
+using System.Collections;
+using Platform.Native;
+
+namespace Platform.Plugins.RemoteConfig;
+
+/// <summary>
+/// Puts the desktop remote-configuration plugin on a device: the native class with "getInstance", "initialize",
+/// "fetch" and "getRemoteConfigs", answering the receiver "FirebaseRemoteConfig". Its settings are the section
+/// "standIns.remoteConfig"; its cache file lives in the data folder.
+/// </summary>
+public static class RemoteConfigPlugin
+{
+    public const string ClassName = "com.varnel.sdk.firebaseremoteconfig.NativeFirebaseRemoteConfig";
+
+    /// <summary>The scene object the plugin's callbacks are addressed to.</summary>
+    public const string ReceiverName = "FirebaseRemoteConfig";
+
+    public const string SettingsSection = "remoteConfig";
+
+    public const string CacheFileName = "remote-config-cache.json";
+
+    /// <summary>The document in the content folder that answers when no address is set.</summary>
+    public const string DefaultDocumentFileName = "remote-config.json";
+
+    /// <param name="settings">The plugin's settings; null reads them from the platform settings.</param>
+    /// <param name="dataFolder">Where the cache file goes; null is the runtime's persistent data folder.</param>
+    /// <param name="clock">The wall clock the minimum fetch interval is measured on; null is the system's.</param>
+    public static DesktopRemoteConfig Install(PlatformServices platform, RemoteConfigSettings? settings = null, string? dataFolder = null, TimeProvider? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        settings ??= platform.Settings.StandIn<RemoteConfigSettings>(SettingsSection);
+        settings.Validate();
+        var runtime = platform.Runtime;
+        var plugin = new DesktopRemoteConfig(runtime, platform.Callbacks, settings, dataFolder ?? runtime.Application.PersistentDataPath, clock ?? TimeProvider.System);
+        platform.Native.Register(new NativeClassDefinition(ClassName, typeof(DesktopRemoteConfig))
+            .StaticMethod("getInstance", () => plugin)
+            .Method("initialize", (DesktopRemoteConfig p, int minimumFetchIntervalSeconds) => p.Initialize(minimumFetchIntervalSeconds))
+            .Method("fetch", (DesktopRemoteConfig p) => p.Fetch())
+            .Method("getRemoteConfigs", (DesktopRemoteConfig p) => (IList)p.RemoteConfigEntries()));
+        runtime.AddSystem(plugin);
+        return plugin;
+    }
+}

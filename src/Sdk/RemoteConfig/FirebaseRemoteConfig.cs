@@ -1,0 +1,248 @@
+using Engine;
+using Platform;
+using Platform.Native;
+using Platform.Plugins.RemoteConfig;
+
+namespace Varnel.HyperCasual;
+
+/// <summary>
+/// Remote parameters: text values under text keys that the publisher changes on its server. Wraps the native
+/// remote-configuration plugin, keeps the last fetched values in memory and tells the rest of the game when values
+/// have arrived or the fetch has failed. Lives on the scene object "FirebaseRemoteConfig", to which the plugin
+/// addresses its callbacks. Values are kept exactly as the plugin delivers them; every reader parses them itself.
+/// </summary>
+public sealed class FirebaseRemoteConfig : MonoBehaviour
+{
+    public const string NativeClassName = RemoteConfigPlugin.ClassName;
+
+    /// <summary>The scene object the component lives on and the plugin's callbacks go to.</summary>
+    public const string ObjectName = RemoteConfigPlugin.ReceiverName;
+
+    /// <summary>The plugin's minimum time between server fetches: one hour.</summary>
+    public const int MinimumFetchIntervalSeconds = 3600;
+
+    private static FirebaseRemoteConfig? instance;
+    private static bool firebaseConfigReady;
+    private static bool firebaseConfigFetched;
+
+    private NativeObject? remoteConfigJava;
+    private Dictionary<string, string>? remoteConfigs = new(StringComparer.Ordinal);
+
+    // Field-like events add and remove subscribers with a compare-and-swap on the delegate, so that is thread-safe;
+    // raising them is synchronous, in subscription order.
+
+    /// <summary>The native plugin has initialised.</summary>
+    public static event Action? FirebaseRemoteConfigInitializedSuccessfulEvent;
+
+    /// <summary>New values are in the store (raised again on every later successful fetch).</summary>
+    public static event Action? FirebaseRemoteConfigFetchedSuccessfulEvent;
+
+    /// <summary>The fetch, or the plugin's initialisation, failed; the values are those held before.</summary>
+    public static event Action? FirebaseRemoteConfigFetchedFailEvent;
+
+    /// <summary>True once <see cref="Initialize"/> has been called; never reset.</summary>
+    public static bool FirebaseConfigInitialized { get; set; }
+
+    /// <summary>True once a fetch has delivered values.</summary>
+    public static bool FirebaseConfigReady => firebaseConfigReady;
+
+    /// <summary>True once a fetch has ended, with values or with a failure.</summary>
+    public static bool FirebaseConfigFetched => firebaseConfigFetched;
+
+    /// <summary>Marks the remote configuration as started and binds the native plugin with a one-hour minimum fetch interval.</summary>
+    public static void Initialize()
+    {
+        FirebaseConfigInitialized = true;
+        if (LiveInstance() is not { } live)
+        {
+            EngineRuntime.CurrentOrNull?.Log.Warning("FirebaseRemoteConfig.Initialize: there is no FirebaseRemoteConfig component yet.");
+            return;
+        }
+
+        live._Initialize(MinimumFetchIntervalSeconds);
+    }
+
+    /// <summary>Asks the native plugin to fetch; the outcome arrives later as one of the events.</summary>
+    public static void FetchFirebaseRemoteConfig()
+    {
+        if (LiveInstance() is not { } live)
+        {
+            EngineRuntime.CurrentOrNull?.Log.Warning("FirebaseRemoteConfig.FetchFirebaseRemoteConfig: there is no FirebaseRemoteConfig component yet.");
+            return;
+        }
+
+        live._FetchRemoteConfig();
+    }
+
+    /// <summary>The value for <paramref name="key"/>, or the empty string when it is not set or there is no component yet.</summary>
+    public static string GetValueForKey(string key)
+    {
+        if (key is null || LiveInstance()?.remoteConfigs is not { } values)
+        {
+            return string.Empty;
+        }
+
+        return values.TryGetValue(key, out var value) ? value : string.Empty;
+    }
+
+    /// <summary>Binds the native plugin; on an HMS-only device nothing is bound and nothing will arrive.</summary>
+    /// <exception cref="MissingReferenceException">The device has no remote-configuration plugin class.</exception>
+    public void _Initialize(int minimumFetchInterval)
+    {
+        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        {
+            return;
+        }
+
+        var native = PlatformServices.For(Runtime).Native;
+        if (!native.TryFindClass(NativeClassName, out var pluginClass))
+        {
+            throw new MissingReferenceException($"Firebase Remote Config failed to load {NativeClassName} class");
+        }
+
+        using (pluginClass)
+        {
+            remoteConfigJava?.Dispose();
+            remoteConfigJava = pluginClass.CallStatic<NativeObject>("getInstance");
+        }
+
+        if (remoteConfigJava is null)
+        {
+            throw new MissingReferenceException($"Firebase Remote Config failed to load {NativeClassName} class");
+        }
+
+        remoteConfigJava.Call("initialize", minimumFetchInterval);
+    }
+
+    public void FetchRemoteConfig() => _FetchRemoteConfig();
+
+    /// <summary>Asks the plugin to fetch; does nothing on an HMS-only device or before the plugin is bound.</summary>
+    public void _FetchRemoteConfig()
+    {
+        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        {
+            return;
+        }
+
+        if (remoteConfigJava is null)
+        {
+            Log.Warning("FirebaseRemoteConfig: fetch asked for before the native plugin was bound.", this);
+            return;
+        }
+
+        remoteConfigJava.Call("fetch");
+    }
+
+    // Callbacks from the native plugin, by method name.
+    public void OnInitializeSucceeded() => FirebaseRemoteConfigInitializedSuccessfulEvent?.Invoke();
+
+    public void ConfigInitialized(string message) => FirebaseRemoteConfigInitializedSuccessfulEvent?.Invoke();
+
+    // A failed initialisation ends like a failed fetch, which releases everyone waiting for the remote values.
+    public void OnInitializeFailed() => FetchFailed();
+
+    public void OnFetchFailed() => FetchFailed();
+
+    public void ConfigLoadFailed(string message) => FetchFailed();
+
+    public void OnFetchSucceeded() => GetRemoteConfigData();
+
+    /// <summary>Replaces the values by the members of a JSON object; an empty text keeps the values it had.</summary>
+    public void ConfigJsonReceiver(string json)
+    {
+        if (!string.IsNullOrEmpty(json))
+        {
+            if (!RemoteConfigJson.TryReadValues(json, out var values, out var error))
+            {
+                // Garbage from the plugin must not leave anyone waiting, nor lose the values held.
+                Log.Error($"FirebaseRemoteConfig: the values received are unusable ({error}); the previous values stay.", this);
+                FetchFailed();
+                return;
+            }
+
+            remoteConfigs = values;
+        }
+
+        FetchSucceeded();
+    }
+
+    /// <summary>Forgets the program-wide state; for tests that start a fresh world.</summary>
+    internal static void ResetStaticState()
+    {
+        instance = null;
+        firebaseConfigReady = false;
+        firebaseConfigFetched = false;
+        FirebaseConfigInitialized = false;
+        FirebaseRemoteConfigInitializedSuccessfulEvent = null;
+        FirebaseRemoteConfigFetchedSuccessfulEvent = null;
+        FirebaseRemoteConfigFetchedFailEvent = null;
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        remoteConfigJava?.Dispose();
+        remoteConfigJava = null;
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private static FirebaseRemoteConfig? LiveInstance() => EngineObject.Exists(instance) ? instance : null;
+
+    private static void FetchSucceeded()
+    {
+        firebaseConfigReady = true;
+        firebaseConfigFetched = true;
+        FirebaseRemoteConfigFetchedSuccessfulEvent?.Invoke();
+    }
+
+    private static void FetchFailed()
+    {
+        firebaseConfigFetched = true;
+        FirebaseRemoteConfigFetchedFailEvent?.Invoke();
+    }
+
+    // Reads every value from the plugin's list. The new set replaces the old one only once it has been read whole,
+    // so a plugin that errs half-way leaves the previous values and ends as a failed fetch.
+    private void GetRemoteConfigData()
+    {
+        if (remoteConfigJava is null)
+        {
+            Log.Warning("FirebaseRemoteConfig: values announced before the native plugin was bound.", this);
+            FetchFailed();
+            return;
+        }
+
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var list = remoteConfigJava.Call<NativeObject>("getRemoteConfigs")
+                ?? throw new NativeCallException("getRemoteConfigs answered null.");
+            var size = list.Call<int>("size");
+            for (var i = 0; i < size; i++)
+            {
+                using var element = list.Call<NativeObject>("get", i)
+                    ?? throw new NativeCallException($"element {i} of getRemoteConfigs is null.");
+                var key = element.Get<string>("key");
+                if (key is null)
+                {
+                    continue;
+                }
+
+                values[key] = element.Get<string>("value") ?? string.Empty;
+            }
+        }
+        catch (NativeCallException e)
+        {
+            Log.Error($"FirebaseRemoteConfig: reading the values failed ({e.Message}); the previous values stay.", this);
+            FetchFailed();
+            return;
+        }
+
+        remoteConfigs = values;
+        FetchSucceeded();
+    }
+}

@@ -1,0 +1,29 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
+namespace Varnel.HyperCasual;
+
+/// <summary>
+/// Numbers in remote values, read the same way on every machine: "1.5" is one and a half whatever the desktop's
+/// locale (a comma-decimal culture must not read it as fifteen or fail).
+/// </summary>
+public static class RemoteValue
+{
+    /// <summary>A finite number; "NaN" and "Infinity" are refused like any other text that is not a number.</summary>
+    /// <exception cref="FormatException">The text is not a finite number.</exception>
+    public static float ParseFloat(string text)
+    {
+        var value = float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(value) ? value : throw new FormatException($"'{text}' is not a finite number.");
+    }
+
+    public static bool TryParseFloat([NotNullWhen(true)] string? text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    /// <exception cref="FormatException">The text is not a whole number.</exception>
+    /// <exception cref="OverflowException">The number is outside the 32-bit range.</exception>
+    public static int ParseInt(string text) => int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    public static bool TryParseInt([NotNullWhen(true)] string? text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+}

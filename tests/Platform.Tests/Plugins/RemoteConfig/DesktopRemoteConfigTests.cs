@@ -1,0 +1,364 @@
+using System.Text.Json;
+using Engine;
+using Platform.Plugins.RemoteConfig;
+using Platform.Settings;
+
+namespace Platform.Tests.Plugins.RemoteConfig;
+
+public sealed class DesktopRemoteConfigTests : IDisposable
+{
+    private const string GoodDocument = """{"movement_style":"slide","BannerRefreshTime":"12.5","banners_active":"true"}""";
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quadra-remote-config-" + Guid.NewGuid().ToString("N"));
+    private readonly LoopbackConfigServer server = new();
+    private readonly ManualClock clock = new();
+    private readonly List<PluginWorld> launches = new();
+
+    private string CacheFile => Path.Combine(dataFolder, RemoteConfigPlugin.CacheFileName);
+
+    public void Dispose()
+    {
+        foreach (var launch in launches)
+        {
+            launch.Dispose();
+        }
+
+        server.Dispose();
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_fetch_over_http_answers_through_the_list_and_keeps_the_values_in_its_cache()
+    {
+        server.Answer(200, GoodDocument);
+        var launch = Launch();
+
+        launch.Initialize();
+        var answer = launch.Fetch();
+
+        Assert.Equal(["OnInitializeSucceeded", "OnFetchSucceeded"], launch.Callbacks);
+        Assert.Equal("OnFetchSucceeded", answer);
+        Assert.Equal(new Dictionary<string, string> { ["movement_style"] = "slide", ["BannerRefreshTime"] = "12.5", ["banners_active"] = "true" }, launch.Receiver.Values);
+        Assert.Equal(1, server.Requests);
+        Assert.StartsWith("GET /remote-config.json ", server.LastRequestLine, StringComparison.Ordinal);
+        Assert.True(File.Exists(CacheFile));
+        Assert.Equal([RemoteConfigPlugin.CacheFileName], Directory.GetFiles(dataFolder).Select(Path.GetFileName));
+        Assert.DoesNotContain(server.Address, File.ReadAllText(CacheFile), StringComparison.Ordinal);
+        Assert.Equal(1, launch.Platform.Native.LiveHandles);
+    }
+
+    [Theory]
+    [InlineData(RemoteConfigDelivery.List)]
+    [InlineData(RemoteConfigDelivery.Json)]
+    public void Numbers_and_booleans_are_delivered_in_their_json_spelling(RemoteConfigDelivery delivery)
+    {
+        server.Answer(200, """{"interstitial_interval":3,"BannerRefreshTime":1.50,"banners_active":true,"interstitials_active":false,"movement_style":"tap"}""");
+        var launch = Launch(Settings(delivery));
+        launch.Initialize();
+
+        launch.Fetch();
+
+        Assert.Equal(delivery == RemoteConfigDelivery.Json ? "ConfigJsonReceiver" : "OnFetchSucceeded", launch.Callbacks[^1]);
+        var values = launch.Receiver.Values!;
+        Assert.Equal("3", values["interstitial_interval"]);
+        Assert.Equal("1.50", values["BannerRefreshTime"]);
+        Assert.Equal("true", values["banners_active"]);
+        Assert.Equal("false", values["interstitials_active"]);
+        Assert.Equal("tap", values["movement_style"]);
+    }
+
+    public static TheoryData<string, int, string, double> Failures => new()
+    {
+        { "server error", 500, GoodDocument, 0 },
+        { "not found", 404, GoodDocument, 0 },
+        { "body not json", 200, "<html>maintenance</html>", 0 },
+        { "json array", 200, """["movement_style","slide"]""", 0 },
+        { "truncated json", 200, """{"movement_style":"sl""", 0 },
+        { "too large", 200, "{\"big\":\"" + new string('x', DesktopRemoteConfig.MaximumDocumentBytes) + "\"}", 0 },
+        { "time-out", 200, GoodDocument, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_fetch_answers_the_failure_and_keeps_the_values_and_the_cache_file_as_they_were(string what, int status, string body, double delaySeconds)
+    {
+        server.Answer(200, """{"movement_style":"tap","interstitial_interval":"2"}""");
+        var launch = Launch(Settings(timeoutSeconds: 0.5));
+        launch.Initialize(interval: 0);
+        launch.Fetch();
+        var cacheBefore = File.ReadAllBytes(CacheFile);
+        server.Answer(status, body, TimeSpan.FromSeconds(delaySeconds));
+
+        var answer = launch.Fetch();
+
+        Assert.True(answer == "OnFetchFailed", what);
+        Assert.Equal(new Dictionary<string, string> { ["movement_style"] = "tap", ["interstitial_interval"] = "2" }, RemoteConfigReceiver.ReadList(launch.Platform.Native));
+        Assert.Equal(cacheBefore, File.ReadAllBytes(CacheFile));
+        Assert.Equal([RemoteConfigPlugin.CacheFileName], Directory.GetFiles(dataFolder).Select(Path.GetFileName));
+        Assert.True(launch.Host.LogCapture.Contains("the previous values stay"), what);
+    }
+
+    [Fact]
+    public void The_json_delivery_reports_why_a_fetch_failed()
+    {
+        server.Answer(500, GoodDocument);
+        var launch = Launch(Settings(RemoteConfigDelivery.Json));
+        launch.Initialize();
+
+        launch.Fetch();
+
+        Assert.Equal(["ConfigInitialized", "ConfigLoadFailed"], launch.Callbacks);
+        Assert.Contains("HTTP 500", launch.Receiver.Reasons.Single(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_server_that_cannot_be_reached_takes_the_failure_path()
+    {
+        var closedPort = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closedPort.Start();
+        var port = ((System.Net.IPEndPoint)closedPort.LocalEndpoint).Port;
+        closedPort.Stop();
+        var launch = Launch(Settings() with { Address = $"http://127.0.0.1:{port}/remote-config.json" });
+        launch.Initialize();
+
+        Assert.Equal("OnFetchFailed", launch.Fetch());
+        Assert.Empty(RemoteConfigReceiver.ReadList(launch.Platform.Native));
+        Assert.False(File.Exists(CacheFile));
+    }
+
+    [Theory]
+    [InlineData(RemoteConfigDelivery.List)]
+    [InlineData(RemoteConfigDelivery.Json)]
+    public void Within_the_minimum_interval_a_fetch_answers_from_the_cache_without_asking_the_server(RemoteConfigDelivery delivery)
+    {
+        server.Answer(200, """{"interstitial_interval":"2"}""");
+        var launch = Launch(Settings(delivery));
+        launch.Initialize(interval: 3600);
+        launch.Fetch();
+        server.Answer(200, """{"interstitial_interval":"9"}""");
+
+        clock.Advance(TimeSpan.FromMinutes(59));
+        var withinTheHour = launch.Fetch();
+        var valuesWithinTheHour = launch.Receiver.Values!["interstitial_interval"];
+        clock.Advance(TimeSpan.FromMinutes(2));
+        launch.Fetch();
+
+        Assert.Equal(delivery == RemoteConfigDelivery.Json ? "ConfigJsonReceiver" : "OnFetchSucceeded", withinTheHour);
+        Assert.Equal("2", valuesWithinTheHour);
+        Assert.Equal("9", launch.Receiver.Values!["interstitial_interval"]);
+        Assert.Equal(2, server.Requests);
+    }
+
+    [Fact]
+    public void A_second_launch_within_the_interval_answers_the_cached_values_while_the_server_is_down()
+    {
+        server.Answer(200, GoodDocument);
+        var first = Launch();
+        first.Initialize();
+        first.Fetch();
+        first.Dispose();
+        server.Answer(500, "{}");
+
+        clock.Advance(TimeSpan.FromMinutes(10));
+        var second = Launch();
+        second.Initialize();
+        var answer = second.Fetch();
+
+        Assert.Equal("OnFetchSucceeded", answer);
+        Assert.Equal("slide", second.Receiver.Values!["movement_style"]);
+        Assert.Equal(1, server.Requests);
+    }
+
+    [Fact]
+    public void After_a_failed_fetch_the_next_launch_still_answers_the_last_good_values()
+    {
+        server.Answer(200, GoodDocument);
+        var first = Launch();
+        first.Initialize();
+        first.Fetch();
+        clock.Advance(TimeSpan.FromHours(2));
+        server.Answer(503, "{}");
+        Assert.Equal("OnFetchFailed", first.Fetch());
+        first.Dispose();
+
+        clock.Advance(TimeSpan.FromHours(2));
+        var second = Launch();
+        second.Initialize();
+        var beforeFetching = RemoteConfigReceiver.ReadList(second.Platform.Native);
+        var answer = second.Fetch();
+        server.Answer(200, """{"movement_style":"tap"}""");
+        var recovered = second.Fetch();
+
+        Assert.Equal("slide", beforeFetching["movement_style"]);
+        Assert.Equal("OnFetchFailed", answer);
+        Assert.Equal("OnFetchSucceeded", recovered);
+        Assert.Equal(new Dictionary<string, string> { ["movement_style"] = "tap" }, second.Receiver.Values);
+        Assert.Equal(4, server.Requests);
+    }
+
+    [Fact]
+    public void A_corrupt_cache_file_is_reported_and_replaced_by_the_next_good_fetch()
+    {
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(CacheFile, "{\"version\":1,\"source\":");
+        server.Answer(200, GoodDocument);
+        var launch = Launch();
+
+        launch.Initialize();
+        var before = RemoteConfigReceiver.ReadList(launch.Platform.Native);
+        launch.Fetch();
+
+        Assert.Empty(before);
+        Assert.Contains(launch.Host.LogCapture.Messages(LogLevel.Warning), m => m.Contains("starting without cached values", StringComparison.Ordinal));
+        Assert.Equal("slide", launch.Receiver.Values!["movement_style"]);
+        Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(File.ReadAllText(CacheFile)).RootElement.GetProperty("values").ValueKind);
+    }
+
+    [Fact]
+    public void Cached_values_from_another_address_are_not_taken_for_a_fresh_fetch()
+    {
+        server.Answer(200, """{"interstitial_interval":"2"}""");
+        var first = Launch();
+        first.Initialize();
+        first.Fetch();
+        first.Dispose();
+        using var other = new LoopbackConfigServer();
+        other.Answer(200, """{"interstitial_interval":"7"}""");
+
+        var second = Launch(Settings() with { Address = other.Address });
+        second.Initialize();
+        second.Fetch();
+
+        Assert.Equal("7", second.Receiver.Values!["interstitial_interval"]);
+        Assert.Equal(1, other.Requests);
+    }
+
+    [Fact]
+    public void Fetches_asked_for_while_one_runs_share_it_and_each_gets_an_answer()
+    {
+        server.Answer(200, GoodDocument, TimeSpan.FromSeconds(0.3));
+        var launch = Launch();
+        launch.Initialize();
+
+        launch.Handle.Call("fetch");
+        launch.Handle.Call("fetch");
+        Assert.True(launch.PumpUntil(() => launch.Callbacks.Count(c => c == "OnFetchSucceeded") == 2));
+
+        Assert.Equal(1, server.Requests);
+    }
+
+    [Fact]
+    public void The_fail_switch_fails_every_fetch_without_the_network_or_the_cache()
+    {
+        server.Answer(200, GoodDocument);
+        var launch = Launch(Settings() with { Fail = true });
+        launch.Initialize();
+
+        Assert.Equal("OnFetchFailed", launch.Fetch());
+        Assert.Equal(0, server.Requests);
+        Assert.False(File.Exists(CacheFile));
+    }
+
+    [Fact]
+    public void A_fetch_before_initialize_fails()
+    {
+        server.Answer(200, GoodDocument);
+        var launch = Launch();
+
+        Assert.Equal("OnFetchFailed", launch.Fetch());
+        Assert.Equal(0, server.Requests);
+    }
+
+    [Fact]
+    public void Without_an_address_the_default_document_answers_after_the_simulated_latency()
+    {
+        var content = Path.Combine(dataFolder, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, RemoteConfigPlugin.DefaultDocumentFileName), """{"movement_style":"slide","interstitial_interval":4}""");
+        var launch = Launch(new RemoteConfigSettings { LatencySeconds = 1 }, content);
+
+        launch.Handle.Call("initialize", 3600);
+        launch.Host.RunSeconds(0.9);
+        var initialisedEarly = launch.Callbacks.Count;
+        launch.Host.RunSeconds(0.2);
+        launch.Handle.Call("fetch");
+        Assert.True(SpinWait.SpinUntil(() => launch.Plugin.LastFetch.IsCompleted, TimeSpan.FromSeconds(10)));
+        launch.Host.RunSeconds(0.9);
+        var fetchedEarly = launch.Callbacks.Count;
+        launch.Host.RunSeconds(0.2);
+
+        Assert.Equal((0, 1), (initialisedEarly, fetchedEarly));
+        Assert.Equal(["OnInitializeSucceeded", "OnFetchSucceeded"], launch.Callbacks);
+        Assert.Equal(new Dictionary<string, string> { ["movement_style"] = "slide", ["interstitial_interval"] = "4" }, launch.Receiver.Values);
+    }
+
+    [Fact]
+    public void The_shipped_default_document_carries_every_value_as_text_and_is_what_the_desktop_answers()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Content", RemoteConfigPlugin.DefaultDocumentFileName);
+        using var document = JsonDocument.Parse(File.ReadAllText(shipped));
+        var launch = Launch(new RemoteConfigSettings { LatencySeconds = 0 });
+
+        launch.Initialize();
+        launch.Fetch();
+
+        Assert.All(document.RootElement.EnumerateObject(), m => Assert.Equal(JsonValueKind.String, m.Value.ValueKind));
+        Assert.Equal(document.RootElement.EnumerateObject().ToDictionary(m => m.Name, m => m.Value.GetString()!), launch.Receiver.Values);
+        Assert.Equal("tap", launch.Receiver.Values!["movement_style"]);
+    }
+
+    [Fact]
+    public void A_missing_default_document_takes_the_failure_path()
+    {
+        var empty = Path.Combine(dataFolder, "no-content");
+        Directory.CreateDirectory(empty);
+        var launch = Launch(new RemoteConfigSettings { LatencySeconds = 0, Delivery = RemoteConfigDelivery.Json }, empty);
+        launch.Initialize();
+
+        Assert.Equal("ConfigLoadFailed", launch.Fetch());
+        Assert.Contains("no default document", launch.Receiver.Reasons.Single(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_settings_section_is_read_from_the_platform_settings()
+    {
+        var settings = PlatformSettingsLoader.Parse("""
+            { "standIns": { "remoteConfig": { "address": "https://config.example.com/quadra.json", "timeoutSeconds": 4,
+              "latencySeconds": 0, "fail": true, "delivery": "json" } } }
+            """);
+
+        var section = settings.StandIn<RemoteConfigSettings>(RemoteConfigPlugin.SettingsSection);
+
+        Assert.Equal(new RemoteConfigSettings { Address = "https://config.example.com/quadra.json", TimeoutSeconds = 4, LatencySeconds = 0, Fail = true, Delivery = RemoteConfigDelivery.Json }, section);
+        Assert.Throws<PlatformSettingsException>(() => PlatformSettingsLoader.Parse("""{ "standIns": { "remoteConfig": { "adress": "x" } } }""").StandIn<RemoteConfigSettings>(RemoteConfigPlugin.SettingsSection));
+    }
+
+    [Theory]
+    [InlineData("ftp://config.example.com/quadra.json", 10, 0.5, "address")]
+    [InlineData("config.example.com/quadra.json", 10, 0.5, "address")]
+    [InlineData("", 0, 0.5, "timeoutSeconds")]
+    [InlineData("", double.NaN, 0.5, "timeoutSeconds")]
+    [InlineData("", 10, -1, "latencySeconds")]
+    public void Bad_settings_are_refused_with_the_key_named(string address, double timeout, double latency, string key)
+    {
+        using var fixture = new Support.PlatformFixture();
+        var settings = new RemoteConfigSettings { Address = address, TimeoutSeconds = timeout, LatencySeconds = latency };
+
+        var error = Assert.Throws<PlatformSettingsException>(() => RemoteConfigPlugin.Install(fixture.Platform, settings, dataFolder, clock));
+
+        Assert.Contains($"standIns.remoteConfig.{key}", error.Message, StringComparison.Ordinal);
+        Assert.False(fixture.Platform.Native.IsRegistered(RemoteConfigPlugin.ClassName));
+    }
+
+    private RemoteConfigSettings Settings(RemoteConfigDelivery delivery = RemoteConfigDelivery.List, double timeoutSeconds = 5) =>
+        new() { Address = server.Address, TimeoutSeconds = timeoutSeconds, Delivery = delivery };
+
+    private PluginWorld Launch(RemoteConfigSettings? settings = null, string? contentFolder = null)
+    {
+        var launch = new PluginWorld(dataFolder, settings ?? Settings(), clock, contentFolder);
+        launches.Add(launch);
+        return launch;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Platform.Tests.Plugins.RemoteConfig;
+
+/// <summary>
+/// A tiny HTTP server on 127.0.0.1 and an ephemeral port that answers every GET with the reply set last.
+/// It serves a bounded number of requests, and a held-back reply never waits past the server's disposal.
+/// </summary>
+public sealed class LoopbackConfigServer : IDisposable
+{
+    private const int MaximumRequests = 32;
+    private readonly TcpListener listener;
+    private readonly CancellationTokenSource stop = new();
+    private Reply reply = new(200, "OK", "{}", TimeSpan.Zero);
+    private int requests;
+
+    public LoopbackConfigServer()
+    {
+        listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        _ = Task.Run(AcceptAsync);
+    }
+
+    public int Port { get; }
+
+    public string Address => $"http://127.0.0.1:{Port}/remote-config.json";
+
+    public int Requests => Volatile.Read(ref requests);
+
+    /// <summary>The request line of the last request ("GET /remote-config.json HTTP/1.1").</summary>
+    public string? LastRequestLine { get; private set; }
+
+    /// <summary>Answers every later request with this status and body, after holding it back for <paramref name="delay"/>.</summary>
+    public void Answer(int status, string body, TimeSpan delay = default, string reason = "")
+    {
+        var phrase = reason.Length > 0 ? reason : status switch
+        {
+            200 => "OK",
+            404 => "Not Found",
+            500 => "Internal Server Error",
+            503 => "Service Unavailable",
+            _ => "Status",
+        };
+        Volatile.Write(ref reply, new Reply(status, phrase, body, delay));
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        stop.Dispose();
+    }
+
+    private async Task AcceptAsync()
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested && Volatile.Read(ref requests) < MaximumRequests)
+            {
+                var client = await listener.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false);
+                _ = Task.Run(() => ServeAsync(client));
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+            // Stopped.
+        }
+    }
+
+    private async Task ServeAsync(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var head = await ReadHeadAsync(stream).ConfigureAwait(false);
+                if (head is null)
+                {
+                    return;
+                }
+
+                LastRequestLine = head.Split("\r\n")[0];
+                Interlocked.Increment(ref requests);
+                var answer = Volatile.Read(ref reply);
+                if (answer.Delay > TimeSpan.Zero)
+                {
+                    await Task.Delay(answer.Delay, stop.Token).ConfigureAwait(false);
+                }
+
+                var body = Encoding.UTF8.GetBytes(answer.Body);
+                var header = Encoding.ASCII.GetBytes(
+                    $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+                await stream.WriteAsync(header, stop.Token).ConfigureAwait(false);
+                await stream.WriteAsync(body, stop.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
+            {
+                // The client went away or the server stopped.
+            }
+        }
+    }
+
+    private async Task<string?> ReadHeadAsync(NetworkStream stream)
+    {
+        var buffer = new byte[16 * 1024];
+        var length = 0;
+        while (length < buffer.Length)
+        {
+            var read = await stream.ReadAsync(buffer.AsMemory(length), stop.Token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return null;
+            }
+
+            length += read;
+            var text = Encoding.ASCII.GetString(buffer, 0, length);
+            if (text.Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                return text;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed record Reply(int Status, string Reason, string Body, TimeSpan Delay);
+}

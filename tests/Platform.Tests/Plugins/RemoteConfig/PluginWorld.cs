@@ -1,0 +1,77 @@
+using Engine;
+using Engine.Hosting;
+using Platform.Native;
+using Platform.Plugins.RemoteConfig;
+
+namespace Platform.Tests.Plugins.RemoteConfig;
+
+/// <summary>
+/// One launch of the game with the desktop plugin: a headless host, the plugin with its cache in
+/// <paramref name="dataFolder"/>, and a receiver named like the game's component. Several launches may share a folder.
+/// </summary>
+public sealed class PluginWorld : IDisposable
+{
+    public PluginWorld(string dataFolder, RemoteConfigSettings settings, ManualClock clock, string? contentFolder = null)
+    {
+        Host = new HeadlessHost(new HeadlessHostOptions { ContentPath = contentFolder });
+        Platform = PlatformServices.Install(Host.Runtime);
+        Plugin = RemoteConfigPlugin.Install(Platform, settings, dataFolder, clock);
+        Receiver = new GameObject(RemoteConfigPlugin.ReceiverName).AddComponent<RemoteConfigReceiver>();
+        Receiver.Native = Platform.Native;
+        using var pluginClass = Platform.Native.FindClass(RemoteConfigPlugin.ClassName);
+        Handle = pluginClass.CallStatic<NativeObject>("getInstance");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public PlatformServices Platform { get; }
+
+    public DesktopRemoteConfig Plugin { get; }
+
+    public RemoteConfigReceiver Receiver { get; }
+
+    /// <summary>The plugin object, as the game holds it.</summary>
+    public NativeObject Handle { get; }
+
+    public List<string> Callbacks => Receiver.Callbacks;
+
+    /// <summary>Initialises with <paramref name="interval"/> and waits for the answer.</summary>
+    public void Initialize(int interval = 3600)
+    {
+        var before = Callbacks.Count;
+        Handle.Call("initialize", interval);
+        Assert.True(PumpUntil(() => Callbacks.Count > before), "no answer to initialize");
+    }
+
+    /// <summary>Fetches and waits for the answer (network answers take real time; frames keep running meanwhile).</summary>
+    public string Fetch()
+    {
+        var before = Callbacks.Count;
+        Handle.Call("fetch");
+        Assert.True(PumpUntil(() => Callbacks.Count > before), "no answer to fetch");
+        return Callbacks[^1];
+    }
+
+    /// <summary>Runs frames, pausing briefly between them, until the condition holds; about 15 s at most.</summary>
+    public bool PumpUntil(Func<bool> condition)
+    {
+        for (var i = 0; i < 1500; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Host.RunFrame();
+            Thread.Sleep(10);
+        }
+
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Handle.Dispose();
+        Host.Dispose();
+    }
+}
