@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Scenes;
 using Orlith;
+using Orlith.Privacy;
 using Platform;
 using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
@@ -22,6 +23,7 @@ public static class GameBoot
         var settings = PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
+        PrivacyModule.Install(runtime);
         Core.Initialize(runtime);
     }
 
