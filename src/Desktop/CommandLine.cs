@@ -14,7 +14,7 @@ public sealed record CommandLine
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
-          --scene NAME        start in this scene ("Showcase" is the renderer's sample scene)
+          --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample)
           --platform K=V      override one platform setting, e.g. --platform remoteConfig.fail=true
         """;
 

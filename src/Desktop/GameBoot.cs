@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Scenes;
+using Engine.UI;
 using Orlith;
 using Orlith.Privacy;
 using Platform;
@@ -27,8 +28,12 @@ public static class GameBoot
         Core.Initialize(runtime);
     }
 
+    /// <summary>A canvas with one of each user-interface widget, for looking at the painter's output.</summary>
+    public const string WidgetsScene = "Widgets";
+
     public static void Register(EngineRuntime runtime)
     {
         runtime.Scenes.Register(new SceneDefinition("Boot", static builder => builder.Create("Boot")));
+        runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
     }
 }

@@ -15,6 +15,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly ClipStack clips = new();
     private readonly FontSet fonts;
     private readonly TextureCache textures;
+    private readonly SpriteTextureCache spriteTextures = new();
 
     internal RaylibUiPainter(FontSet fonts, TextureCache textures)
     {
@@ -33,6 +34,18 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color, bool bold = false) =>
         commands.Add(new UiCommand(UiCommandKind.Text, default, color, fontSize, 0f, text, position, bold));
+
+    public void DrawSprite(Rect rect, Sprite sprite, Color tint, Rect source)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (!sprite.IsGenerated)
+        {
+            commands.Add(new UiCommand(UiCommandKind.Image, rect, tint, 0f, 0f, sprite.TexturePath, default, false));
+            return;
+        }
+
+        commands.Add(new UiCommand(UiCommandKind.Sprite, rect, tint, 0f, 0f, null, default, false) { Sprite = sprite, Source = source });
+    }
 
     public Vector2 MeasureText(string text, float fontSize, bool bold = false) => fonts.Measure(text, fontSize, bold);
 
@@ -55,6 +68,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
                     break;
                 case UiCommandKind.Image:
                     Image(c);
+                    break;
+                case UiCommandKind.Sprite:
+                    DrawGeneratedSprite(c);
                     break;
                 case UiCommandKind.Text:
                     fonts.Draw(c.Text!, c.Position, c.Size, RaylibSpace.ToColor(c.Color), c.Bold);
@@ -80,9 +96,30 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
 
         commands.Clear();
+        spriteTextures.EndFrame();
     }
 
-    public void Dispose() => commands.Clear();
+    public void Dispose()
+    {
+        commands.Clear();
+        spriteTextures.Dispose();
+    }
+
+    private void DrawGeneratedSprite(UiCommand c)
+    {
+        var source = c.Source;
+        if (c.Rect.Width < 0.5f || c.Rect.Height < 0.5f || source.Width <= 0f || source.Height <= 0f)
+        {
+            return;
+        }
+
+        // Rasterise the whole picture at the size that makes the drawn part land pixel for pixel.
+        var width = Math.Clamp((int)MathF.Ceiling(c.Rect.Width / source.Width), 1, 4096);
+        var height = Math.Clamp((int)MathF.Ceiling(c.Rect.Height / source.Height), 1, 4096);
+        var texture = spriteTextures.Get(c.Sprite!, width, height);
+        var from = new Rectangle(source.X * texture.Width, source.Y * texture.Height, source.Width * texture.Width, source.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, from, ToRectangle(c.Rect), Vector2.Zero, 0f, RaylibSpace.ToColor(c.Color));
+    }
 
     private static void ApplyClip(Rect r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
