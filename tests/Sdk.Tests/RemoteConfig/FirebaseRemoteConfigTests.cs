@@ -180,6 +180,7 @@ public sealed class FirebaseRemoteConfigTests : IDisposable
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
     [InlineData("\"banners_active\"")]
+    [InlineData("{\"banners_active\":\"\\ud800\"}")]
     public void Json_that_is_not_an_object_keeps_the_values_and_releases_the_waiters_through_the_fail_event(string json)
     {
         world.Create();

@@ -39,6 +39,13 @@ public static class RemoteConfigJson
             error = $"the document is not valid JSON: {e.Message}";
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // An escaped lone surrogate: valid JSON whose text cannot become a string.
+            values = null;
+            error = $"the document holds text that is not valid Unicode: {e.Message}";
+            return false;
+        }
     }
 
     /// <summary>The text form of one JSON value.</summary>
