@@ -8,7 +8,9 @@ internal static class SystemRegion
     /// <summary>The ISO 3166-1 three-letter code of the current culture's region; empty when it has none.</summary>
     public static string ThreeLetterCode(CultureInfo culture)
     {
-        if (string.IsNullOrEmpty(culture.Name))
+        // A bare language names no country, and its name must not be read as a region code
+        // ("sv", Swedish, is also the code of El Salvador; "ar", Arabic, that of Argentina).
+        if (string.IsNullOrEmpty(culture.Name) || culture.IsNeutralCulture)
         {
             return string.Empty;
         }

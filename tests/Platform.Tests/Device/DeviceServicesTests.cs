@@ -24,6 +24,9 @@ public sealed class DeviceServicesTests
     [InlineData("en-US", "USA")]
     [InlineData("pt-BR", "BRA")]
     [InlineData("", "")]
+    [InlineData("sv", "")]
+    [InlineData("ar", "")]
+    [InlineData("de", "")]
     public void The_country_comes_from_the_system_region_as_a_three_letter_code(string culture, string expected)
     {
         Assert.Equal(expected, SystemRegion.ThreeLetterCode(CultureInfo.GetCultureInfo(culture)));
