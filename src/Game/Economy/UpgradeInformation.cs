@@ -51,8 +51,11 @@ public class UpgradeInformation
     /// <summary>The store key of this track's level.</summary>
     public string Key => KeyPrefix + type;
 
-    /// <summary>True when the track has a limit and the level has reached its top.</summary>
-    public bool IsAtTopLevel => maxLevel != -1 && currentLevel >= (long)maxLevel - 1;
+    /// <summary>
+    /// True when the track has a limit and the level has reached its top. A level at the largest whole number is
+    /// the top of every track, so that one more level cannot wrap it around to a negative one.
+    /// </summary>
+    public bool IsAtTopLevel => currentLevel == int.MaxValue || (maxLevel != -1 && currentLevel >= (long)maxLevel - 1);
 
     /// <summary>The price of the next level.</summary>
     public int ReturnCurrentCost() =>

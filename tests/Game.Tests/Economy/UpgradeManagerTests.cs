@@ -128,6 +128,31 @@ public class UpgradeManagerTests
         Assert.Equal(21, track.LevelCostDict.Count);
     }
 
+    [Theory]
+    [InlineData("buy")]
+    [InlineData("video")]
+    public void An_unlimited_track_at_the_largest_level_stays_there_instead_of_wrapping_to_a_negative_level(string way)
+    {
+        using var world = EconomyWorld.Start(
+            EconomyWorld.Tracks((VehicleType.Human, -1)),
+            EconomyWorld.Saved(int.MaxValue, (VehicleType.Human, int.MaxValue)));
+        var unlocked = Record(world.Upgrades);
+
+        if (way == "buy")
+        {
+            Assert.False(world.Upgrades.TryPurchaseUpgrade(VehicleType.Human));
+        }
+        else
+        {
+            world.Upgrades.GetUpgrade(VehicleType.Human);
+        }
+
+        Assert.Equal(int.MaxValue, world.Track(VehicleType.Human).currentLevel);
+        Assert.Equal(int.MaxValue, world.Store.GetInt("Upgrade_Human"));
+        Assert.Equal(int.MaxValue, world.Cash.Cash);
+        Assert.Empty(unlocked);
+    }
+
     [Fact]
     public void An_unlimited_track_past_level_20_keeps_selling_levels_at_the_last_price()
     {
