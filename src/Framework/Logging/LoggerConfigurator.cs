@@ -66,7 +66,7 @@ public sealed class LoggerConfigurator
         var rules = new List<CategoryConfig>(entry.Categories ?? []);
         foreach (var groupName in entry.CategoryGroups ?? [])
         {
-            var group = node.categoryGroups?.Find(g => g.name == groupName);
+            var group = node.categoryGroups?.Find(g => g is not null && g.name == groupName);
             if (group is null)
             {
                 Log.WarningFormat("{0} {1} category group '{2}' not found in '{3}'.", nameof(LoggerConfigurator), nameof(Apply), groupName, LoggerConfiguratorNode.ConfigKey);

@@ -160,6 +160,21 @@ public sealed class CoreStartupTests : IDisposable
         Assert.DoesNotContain(Log.Logger.OutputConfigurations, c => c.Config.OutputProviderType == typeof(RecordingOutput));
     }
 
+    [Theory]
+    [InlineData("""{ "outputs": [ { "CategoryGroups": ["quiet"] } ], "categoryGroups": [ null, { "name": "quiet" } ] }""")]
+    [InlineData("""{ "outputs": [ null, { "CategoryGroups": [null, "quiet"], "Categories": [null] } ], "categoryGroups": [ { "name": "quiet" } ] }""")]
+    public void Empty_entries_in_the_logger_node_are_skipped_and_start_up_goes_on(string json)
+    {
+        WriteConfig("logger", json);
+        Core.Services.Register<IProbeService, ProbeService>("Probe", () => new ProbeService(journal));
+
+        Core.Initialize(StartHost().Runtime);
+
+        Assert.True(Core.IsInitialized);
+        Assert.True(Core.GetService<IProbeService>()!.Running);
+        Assert.Single(Log.Logger.OutputConfigurations, c => c.Config is Orlith.Logging.LoggerOutputConfig);
+    }
+
     [Fact]
     public void The_engine_host_drains_worker_callbacks_once_per_frame_and_carries_worker_logs()
     {
