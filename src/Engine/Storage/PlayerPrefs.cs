@@ -189,7 +189,7 @@ public sealed class PlayerPrefs
                 values[key] = Parse(node as JsonObject ?? throw new FormatException($"bad entry '{key}'"), key);
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException)
         {
             values.Clear();
             var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";

@@ -85,6 +85,11 @@ public class PlayerPrefsTests
     [InlineData("[1,2,3]")]
     [InlineData("{\"version\":99,\"values\":{}}")]
     [InlineData("{\"version\":1,\"values\":{\"Cash\":{\"type\":\"dragon\",\"value\":1}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Cash\":{\"type\":\"int\",\"value\":1},\"Cash\":{\"type\":\"int\",\"value\":2}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Cash\":{\"type\":\"int\",\"value\":1e40}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Cash\":{\"type\":\"float\",\"value\":\"\"}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Name\":{\"type\":\"string\",\"value\":null}}}")]
+    [InlineData("")]
     public void A_corrupt_file_is_kept_aside_reported_and_the_game_starts_from_defaults(string content)
     {
         using var dir = new TempDirectory();
