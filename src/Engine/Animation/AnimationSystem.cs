@@ -8,6 +8,7 @@ public sealed class AnimationSystem : IEngineSystem
 {
     private readonly EngineRuntime runtime;
     private readonly List<Animator> animators = new();
+    private int walkIndex = -1;
 
     private AnimationSystem(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -34,16 +35,31 @@ public sealed class AnimationSystem : IEngineSystem
         }
     }
 
-    internal void Unregister(Animator animator) => animators.Remove(animator);
+    internal void Unregister(Animator animator)
+    {
+        var index = animators.IndexOf(animator);
+        if (index < 0)
+        {
+            return;
+        }
+
+        animators.RemoveAt(index);
+
+        // Removed at or before the one being advanced (an event turned its own object off): keep the walk on the next one.
+        if (index <= walkIndex)
+        {
+            walkIndex--;
+        }
+    }
 
     void IEngineSystem.OnAnimate()
     {
         var time = runtime.Time;
 
         // Index loop: an animation event may enable or disable animators.
-        for (var i = 0; i < animators.Count; i++)
+        for (walkIndex = 0; walkIndex < animators.Count; walkIndex++)
         {
-            var animator = animators[i];
+            var animator = animators[walkIndex];
             if (!animator.IsActiveAndEnabled)
             {
                 continue;
@@ -58,5 +74,7 @@ public sealed class AnimationSystem : IEngineSystem
                 runtime.Log.Exception(e, animator);
             }
         }
+
+        walkIndex = -1;
     }
 }

@@ -9,13 +9,22 @@ internal sealed class HookList
     private readonly List<MonoBehaviour?> items = new(64);
     private readonly Func<MonoBehaviour, int> getSlot;
     private readonly Action<MonoBehaviour, int> setSlot;
+    private readonly Func<MonoBehaviour, long> getPass;
+    private readonly Action<MonoBehaviour, long> setPass;
+    private long pass;
     private int holes;
     private int walking;
 
-    public HookList(Func<MonoBehaviour, int> getSlot, Action<MonoBehaviour, int> setSlot)
+    public HookList(
+        Func<MonoBehaviour, int> getSlot,
+        Action<MonoBehaviour, int> setSlot,
+        Func<MonoBehaviour, long> getPass,
+        Action<MonoBehaviour, long> setPass)
     {
         this.getSlot = getSlot;
         this.setSlot = setSlot;
+        this.getPass = getPass;
+        this.setPass = setPass;
     }
 
     public int Count => items.Count - holes;
@@ -44,7 +53,10 @@ internal sealed class HookList
         holes++;
     }
 
-    /// <summary>Calls <paramref name="hook"/> on every behaviour in the list, in the order they were added.</summary>
+    /// <summary>
+    /// Calls <paramref name="hook"/> on every behaviour in the list, in the order they were added. A behaviour taken off
+    /// and put back during the pass lands at the end; the pass stamp keeps it from running twice in one pass.
+    /// </summary>
     public void Invoke(Action<MonoBehaviour> hook, EngineLog log)
     {
         if (walking == 0 && holes > 0)
@@ -52,17 +64,19 @@ internal sealed class HookList
             Compact();
         }
 
+        pass++;
         walking++;
         try
         {
             for (var i = 0; i < items.Count; i++)
             {
                 var behaviour = items[i];
-                if (behaviour is null)
+                if (behaviour is null || getPass(behaviour) == pass)
                 {
                     continue;
                 }
 
+                setPass(behaviour, pass);
                 try
                 {
                     hook(behaviour);

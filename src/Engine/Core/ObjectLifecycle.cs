@@ -22,9 +22,9 @@ internal sealed class ObjectLifecycle
     public ObjectLifecycle(EngineRuntime runtime)
     {
         this.runtime = runtime;
-        Updates = new HookList(static b => b.UpdateSlot, static (b, s) => b.UpdateSlot = s);
-        FixedUpdates = new HookList(static b => b.FixedUpdateSlot, static (b, s) => b.FixedUpdateSlot = s);
-        LateUpdates = new HookList(static b => b.LateUpdateSlot, static (b, s) => b.LateUpdateSlot = s);
+        Updates = new HookList(static b => b.UpdateSlot, static (b, s) => b.UpdateSlot = s, static b => b.UpdatePass, static (b, p) => b.UpdatePass = p);
+        FixedUpdates = new HookList(static b => b.FixedUpdateSlot, static (b, s) => b.FixedUpdateSlot = s, static b => b.FixedUpdatePass, static (b, p) => b.FixedUpdatePass = p);
+        LateUpdates = new HookList(static b => b.LateUpdateSlot, static (b, s) => b.LateUpdateSlot = s, static b => b.LateUpdatePass, static (b, p) => b.LateUpdatePass = p);
     }
 
     public HookList Updates { get; }

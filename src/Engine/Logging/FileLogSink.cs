@@ -1,10 +1,11 @@
 namespace Engine;
 
-/// <summary>Appends log lines to a file, one per line with a timestamp.</summary>
+/// <summary>Appends log lines to a file, one per line with a timestamp. Lines written after disposal are dropped.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object gate = new();
     private readonly StreamWriter writer;
+    private bool disposed;
 
     public FileLogSink(string path)
     {
@@ -17,7 +18,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LogFormat.Line(entry)}";
         lock (gate)
         {
-            writer.WriteLine(line);
+            // Background threads may still log while the runtime shuts down; their lines are dropped, not thrown.
+            if (!disposed)
+            {
+                writer.WriteLine(line);
+            }
         }
     }
 
@@ -25,6 +30,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
+            disposed = true;
             writer.Dispose();
         }
     }

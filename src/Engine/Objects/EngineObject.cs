@@ -46,11 +46,12 @@ public abstract class EngineObject
         }
     }
 
-    /// <summary>Clones a template or a live object (in its current state) into the active scene.</summary>
+    /// <summary>Clones a template or a live object (in its current state) into the active scene, at the original's world pose.</summary>
     public static T Instantiate<T>(T original)
         where T : EngineObject => ObjectCloner.Clone(original, parent: null, position: null, rotation: null, worldPositionStays: false);
 
-    /// <summary>Clones under a parent; the copy keeps its local pose relative to the new parent.</summary>
+    /// <summary>Clones under a parent; the copy keeps its local pose relative to the new parent, or with
+    /// <paramref name="worldPositionStays"/> the original's world pose.</summary>
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false)
         where T : EngineObject => ObjectCloner.Clone(original, parent, position: null, rotation: null, worldPositionStays);
 

@@ -21,6 +21,11 @@ public abstract class MonoBehaviour : Behaviour
     internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;
 
+    /// <summary>The last pass of each per-frame list that called this behaviour; kept by the lists.</summary>
+    internal long UpdatePass;
+    internal long FixedUpdatePass;
+    internal long LateUpdatePass;
+
     internal HookSet Hooks => HookSet.For(GetType());
 
     /// <summary>Runs once before the first Update, the frame after creation (or first activation).</summary>

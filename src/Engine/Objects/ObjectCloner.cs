@@ -40,9 +40,17 @@ internal static class ObjectCloner
                 }
             }
 
+            if ((parent is null || worldPositionStays) && sourceObject.Transform.Parent is not null)
+            {
+                // The copy of a child starts where the original is in the world, not at its local offset.
+                root.Transform.LocalPosition = sourceObject.Transform.Position;
+                root.Transform.LocalRotation = sourceObject.Transform.Rotation;
+                root.Transform.LocalScale = sourceObject.Transform.LossyScale;
+            }
+
             if (parent is not null)
             {
-                root.Transform.SetParent(parent, worldPositionStays: false);
+                root.Transform.SetParent(parent, worldPositionStays);
             }
             else
             {

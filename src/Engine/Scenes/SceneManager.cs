@@ -236,10 +236,8 @@ public sealed class SceneManager
     {
         if (mode == LoadSceneMode.Single)
         {
-            foreach (var old in loaded.ToArray())
-            {
-                Unload(old);
-            }
+            // One teardown for every scene: destroy hooks may still call objects of the other scenes going away.
+            UnloadAll(loaded.ToArray());
         }
 
         var scene = new Scene(definition.Name, buildIndex) { IsLoaded = true };
@@ -270,29 +268,40 @@ public sealed class SceneManager
         return scene;
     }
 
-    private void Unload(Scene scene)
-    {
-        if (!scene.IsLoaded || scene == persistent)
-        {
-            return;
-        }
+    private void Unload(Scene scene) => UnloadAll([scene]);
 
+    private void UnloadAll(Scene[] scenes)
+    {
         var objects = new List<GameObject>();
-        foreach (var root in scene.RootList)
+        foreach (var scene in scenes)
         {
-            Collect(root.Transform, objects);
+            if (scene.IsLoaded && scene != persistent)
+            {
+                foreach (var root in scene.RootList)
+                {
+                    Collect(root.Transform, objects);
+                }
+            }
         }
 
         runtime.Lifecycle.DestroyAll(objects);
-        scene.RootList.Clear();
-        scene.IsLoaded = false;
-        loaded.Remove(scene);
-        if (active == scene)
+        foreach (var scene in scenes)
         {
-            active = loaded.Count > 0 ? loaded[0] : CreateEmptyScene();
-        }
+            if (!scene.IsLoaded || scene == persistent)
+            {
+                continue;
+            }
 
-        SceneUnloaded?.Invoke(scene);
+            scene.RootList.Clear();
+            scene.IsLoaded = false;
+            loaded.Remove(scene);
+            if (active == scene)
+            {
+                active = loaded.Count > 0 ? loaded[0] : CreateEmptyScene();
+            }
+
+            SceneUnloaded?.Invoke(scene);
+        }
     }
 
     private Scene CreateEmptyScene()

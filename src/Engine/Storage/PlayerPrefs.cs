@@ -14,6 +14,9 @@ public sealed class PlayerPrefs
 {
     private const int FormatVersion = 1;
     private readonly object gate = new();
+
+    // One writer at a time: writers share the temporary file, and a later snapshot must not be overwritten by an older one.
+    private readonly object writeGate = new();
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly EngineLog log;
     private bool dirty;
@@ -104,35 +107,38 @@ public sealed class PlayerPrefs
     /// <summary>Writes the store to disk now if anything changed since the last write.</summary>
     public void Save()
     {
-        string json;
-        lock (gate)
+        lock (writeGate)
         {
-            if (!dirty)
+            string json;
+            lock (gate)
+            {
+                if (!dirty)
+                {
+                    return;
+                }
+
+                json = Serialize();
+                dirty = false;
+            }
+
+            if (FilePath is null)
             {
                 return;
             }
 
-            json = Serialize();
-            dirty = false;
-        }
-
-        if (FilePath is null)
-        {
-            return;
-        }
-
-        try
-        {
-            WriteAtomically(FilePath, json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            lock (gate)
+            try
             {
-                dirty = true;
+                WriteAtomically(FilePath, json);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (gate)
+                {
+                    dirty = true;
+                }
 
-            log.Error($"Could not save the player data to '{FilePath}': {e.Message}");
+                log.Error($"Could not save the player data to '{FilePath}': {e.Message}");
+            }
         }
     }
 
@@ -189,7 +195,7 @@ public sealed class PlayerPrefs
                 values[key] = Parse(node as JsonObject ?? throw new FormatException($"bad entry '{key}'"), key);
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException)
         {
             values.Clear();
             var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";

@@ -133,6 +133,35 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_event_that_deactivates_its_own_object_does_not_hold_back_the_next_animator()
+    {
+        using var host = new HeadlessHost();
+        var pooled = new GameObject("PooledEffect");
+        pooled.AddComponent<DeactivateOnCompleted>();
+        var burst = new AnimationClip("Burst") { Length = 0.1f }.AddEvent(0.05f, nameof(DeactivateOnCompleted.OnAnimationCompleted));
+        var burstController = new AnimatorController("Burst");
+        burstController.AddState("Base", burst);
+        pooled.AddComponent<Animator>().Controller = burstController;
+
+        var other = new GameObject("Spinner");
+        var spin = new AnimationClip("Spin", loop: true)
+            .AddCurve(AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0f, 0f, 10f, 10f));
+        var spinController = new AnimatorController("Spin");
+        spinController.AddState("Spin", spin);
+        other.AddComponent<Animator>().Controller = spinController;
+
+        host.RunFrames(12);
+
+        Assert.False(pooled.ActiveSelf);
+        Assert.Equal(12f / 60f, other.Transform.LocalPosition.X, 4);
+    }
+
+    public sealed class DeactivateOnCompleted : MonoBehaviour
+    {
+        public void OnAnimationCompleted() => GameObject.SetActive(false);
+    }
+
+    [Fact]
     public void Looping_clip_calls_its_event_every_cycle()
     {
         using var host = new HeadlessHost();

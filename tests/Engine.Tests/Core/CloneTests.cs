@@ -71,6 +71,35 @@ public class CloneTests
     }
 
     [Fact]
+    public void A_clone_of_a_child_keeps_its_world_pose_unless_placed_in_its_new_parents_space()
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(10, 0, 0);
+        holder.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        var child = new GameObject("Effect");
+        child.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var world = child.Transform.Position;
+        var other = new GameObject("Other");
+        other.Transform.Position = new Vector3(0, 5, 0);
+
+        var loose = EngineObject.Instantiate(child);
+        AssertNear(world, loose.Transform.Position);
+        AssertNear(child.Transform.Forward, loose.Transform.Forward);
+
+        var keptWorld = EngineObject.Instantiate(child, other.Transform, worldPositionStays: true);
+        Assert.Same(other.Transform, keptWorld.Transform.Parent);
+        AssertNear(world, keptWorld.Transform.Position);
+
+        var local = EngineObject.Instantiate(child, other.Transform);
+        Assert.Equal(new Vector3(0, 0, 2), local.Transform.LocalPosition);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
     public void Clone_hooks_run_inside_the_call_and_start_before_the_first_update()
     {
         using var host = new HeadlessHost();

@@ -156,6 +156,26 @@ public class HookOrderTests
         Assert.True(killer.IsAlive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_behaviour_turned_off_and_on_again_during_the_update_pass_updates_once_that_frame(bool poolUpdatesFirst)
+    {
+        using var host = new HeadlessHost();
+        var pool = poolUpdatesFirst ? new GameObject("Pool").AddComponent<Recycler>() : null;
+        var pooled = new GameObject("Pooled").AddComponent<AwakeProbe>();
+        pool ??= new GameObject("Pool").AddComponent<Recycler>();
+        pool.target = pooled.GameObject;
+        host.RunFrame();
+        var before = pooled.updates;
+
+        pool.recycle = true;
+        host.RunFrame();
+        Assert.Equal(before + 1, pooled.updates);
+        host.RunFrame();
+        Assert.Equal(before + 2, pooled.updates);
+    }
+
     private static void BuildPair(GameObject a, GameObject b)
     {
         a.AddComponent<HookRecorder>();
@@ -203,6 +223,22 @@ public class HookOrderTests
             foreach (var t in targets)
             {
                 Destroy(t);
+            }
+        }
+    }
+
+    /// <summary>Takes an object out and puts it back in the same Update, as a pool reusing its front object does.</summary>
+    public sealed class Recycler : MonoBehaviour
+    {
+        public GameObject? target;
+        public bool recycle;
+
+        protected override void Update()
+        {
+            if (recycle && target is not null)
+            {
+                target.SetActive(false);
+                target.SetActive(true);
             }
         }
     }

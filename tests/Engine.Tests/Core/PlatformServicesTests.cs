@@ -36,6 +36,35 @@ public class PlatformServicesTests
     }
 
     [Fact]
+    public void A_worker_thread_that_logs_after_the_runtime_is_gone_does_not_crash()
+    {
+        using var dir = new TempDirectory();
+        var host = new HeadlessHost(new HeadlessHostOptions { DataPath = dir.Path });
+        var log = host.Runtime.Log;
+        log.Info("before the end");
+        host.Dispose();
+
+        Exception? error = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                log.Info("a late download finished");
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+        });
+        worker.Start();
+        worker.Join();
+
+        Assert.Null(error);
+        var logFile = Assert.Single(Directory.GetFiles(dir.Path, "*.log"));
+        Assert.Contains("before the end", File.ReadAllText(logFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_stalled_frame_advances_time_by_at_most_the_cap_and_runs_a_bounded_number_of_steps()
     {
         using var host = new HeadlessHost();

@@ -79,12 +79,53 @@ public class PlayerPrefsTests
         Assert.Equal(300, new PlayerPrefs(file, log).GetInt("Cash"));
     }
 
+    [Fact]
+    public void A_save_from_another_thread_while_one_is_being_written_waits_its_turn_and_the_newest_values_win()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File("prefs.json");
+        var log = new EngineLog();
+        var capture = new CapturingLogSink();
+        log.AddSink(capture);
+        var prefs = new PlayerPrefs(file, log);
+        prefs.SetInt("Cash", 1);
+        Thread? worker = null;
+        prefs.BeforeReplace = () =>
+        {
+            if (worker is not null)
+            {
+                return;
+            }
+
+            // A second writer arrives while the first has its temporary file written but not yet moved into place.
+            worker = new Thread(() =>
+            {
+                prefs.SetInt("Cash", 2);
+                prefs.Save();
+            });
+            worker.Start();
+            worker.Join(TimeSpan.FromMilliseconds(500));
+        };
+
+        prefs.Save();
+        worker!.Join();
+
+        Assert.Empty(capture.Messages(LogLevel.Error));
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(2, new PlayerPrefs(file, log).GetInt("Cash"));
+    }
+
     [Theory]
     [InlineData("{\"version\":1,\"values\":{\"Cash\":{\"type\":\"int\",\"va")]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"version\":99,\"values\":{}}")]
     [InlineData("{\"version\":1,\"values\":{\"Cash\":{\"type\":\"dragon\",\"value\":1}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Cash\":{\"type\":\"int\",\"value\":1},\"Cash\":{\"type\":\"int\",\"value\":2}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Cash\":{\"type\":\"int\",\"value\":1e40}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Cash\":{\"type\":\"float\",\"value\":\"\"}}}")]
+    [InlineData("{\"version\":1,\"values\":{\"Name\":{\"type\":\"string\",\"value\":null}}}")]
+    [InlineData("")]
     public void A_corrupt_file_is_kept_aside_reported_and_the_game_starts_from_defaults(string content)
     {
         using var dir = new TempDirectory();

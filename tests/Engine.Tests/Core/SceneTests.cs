@@ -84,6 +84,28 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_single_mode_load_tears_down_every_scene_at_once_so_destroy_hooks_reach_objects_of_other_scenes()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register(new SceneDefinition("Boot", b => b.Create("Bank").AddComponent<Bank>()));
+        scenes.Register(new SceneDefinition("UI", b => b.Create("Coin").AddComponent<CoinInFlight>().value = 3));
+        scenes.LoadScene(0);
+        scenes.LoadScene(1, LoadSceneMode.Additive);
+        var bank = host.Runtime.FindFirstObjectOfType<Bank>()!;
+        host.Runtime.FindFirstObjectOfType<CoinInFlight>()!.bank = bank;
+        host.RunFrame();
+
+        var reload = scenes.LoadSceneAsync(0, LoadSceneMode.Single);
+        Assert.True(host.RunUntil(() => reload.IsDone, 10));
+
+        Assert.Equal(3, bank.balance);
+        Assert.True(bank.aliveWhenCredited);
+        Assert.False(bank.IsAlive);
+        Assert.Equal(1, scenes.SceneCount);
+    }
+
+    [Fact]
     public void Unload_by_name_and_index_runs_destroy_hooks_and_is_awaitable()
     {
         using var host = new HeadlessHost();

@@ -45,6 +45,46 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_press_and_release_that_a_device_reports_in_one_frame_clicks_once()
+    {
+        using var ui = new UiFixture();
+        var play = ui.Button("Play", Vector2.Zero);
+        var clicks = 0;
+        play.OnClick.AddListener(() => clicks++);
+        ui.Host.RunFrame();
+        var quick = new QuickClickSource(play.RectTransform.ScreenCenter);
+        ui.Host.Runtime.InputSource = quick;
+        var input = ui.Host.Runtime.Input;
+
+        quick.clickPending = true;
+        ui.Host.RunFrame();
+
+        Assert.Equal(1, clicks);
+        Assert.True(input.GetMouseButtonDown(0) && input.GetMouseButtonUp(0));
+        Assert.False(input.GetMouseButton(0));
+        Assert.False(play.IsPressed);
+        ui.Host.RunFrames(2);
+        Assert.Equal(1, clicks);
+    }
+
+    /// <summary>A mouse whose button went down and up between two polls.</summary>
+    private sealed class QuickClickSource(Vector2 at) : Engine.Input.IInputSource
+    {
+        public bool clickPending;
+
+        public void Poll(Engine.Input.RawInputFrame frame)
+        {
+            frame.PointerPosition = at;
+            if (clickPending)
+            {
+                frame.ButtonPressed[0] = true;
+                frame.ButtonReleased[0] = true;
+                clickPending = false;
+            }
+        }
+    }
+
+    [Fact]
     public void Press_on_one_button_released_on_another_clicks_neither()
     {
         using var ui = new UiFixture();
