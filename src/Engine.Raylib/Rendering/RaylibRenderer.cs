@@ -86,6 +86,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         {
             Raylib.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
             DrawSky(null, width, height);
+            meshes.EndFrame();
             return;
         }
 
@@ -94,6 +95,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Raylib.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
         DrawSky(main, width, height);
         DrawScene(main, pose, width / (float)height, shadowsReady);
+        meshes.EndFrame();
     }
 
     void IEngineSystem.OnShutdown() => Dispose();
@@ -279,8 +281,14 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         for (var r = 0; r < world.Renderers.Count; r++)
         {
             var renderer = world.Renderers[r];
-            if (renderer.Mesh is not { } mesh || !culler.Visible(renderer.Transform, mesh))
+            if (renderer.Mesh is not { } mesh)
             {
+                continue;
+            }
+
+            if (!culler.Visible(renderer.Transform, mesh))
+            {
+                meshes.Touch(mesh);
                 continue;
             }
 
