@@ -4,39 +4,95 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.RaylibHost;
 
-/// <summary>GPU copies of engine meshes, one per sub-mesh, made on first draw and remade when a mesh changes.</summary>
+/// <summary>
+/// GPU copies of engine meshes, one per sub-mesh, made on first draw and remade when a mesh changes. A mesh that no
+/// renderer has asked for in a while (its objects are gone, or a level was left) is released, so that loading
+/// levels one after another does not pile up copies on the graphics card.
+/// </summary>
 internal sealed class MeshCache : IDisposable
 {
+    internal const int FramesKeptUnused = 300;
+
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> expired = new();
     private readonly EngineLog log;
+    private readonly Func<EngineMesh, RlMesh[]> upload;
+    private readonly Action<RlMesh[]> unload;
+    private long frame;
 
     public MeshCache(EngineLog log)
+        : this(log, null, null)
+    {
+    }
+
+    /// <summary>With stand-ins for the upload and release, to follow the cache without a graphics device.</summary>
+    internal MeshCache(EngineLog log, Func<EngineMesh, RlMesh[]>? upload, Action<RlMesh[]>? unload)
     {
         this.log = log;
+        this.upload = upload ?? Upload;
+        this.unload = unload ?? Unload;
     }
+
+    public int Count => entries.Count;
 
     public RlMesh[] Get(EngineMesh mesh)
     {
         if (entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {
+            entry.LastUsed = frame;
             return entry.Parts;
         }
 
         if (entry is not null)
         {
-            Unload(entry.Parts);
+            unload(entry.Parts);
         }
 
-        var parts = Upload(mesh);
-        entries[mesh] = new Entry(mesh.Version, parts);
+        var parts = upload(mesh);
+        entries[mesh] = new Entry(mesh.Version, parts) { LastUsed = frame };
         return parts;
+    }
+
+    /// <summary>Keeps a mesh that is in the scene but not drawn this frame (out of view) from being released.</summary>
+    public void Touch(EngineMesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var entry))
+        {
+            entry.LastUsed = frame;
+        }
+    }
+
+    /// <summary>Ends a frame of drawing: releases the copies of meshes gone unused for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0)
+        {
+            return;
+        }
+
+        foreach (var (mesh, entry) in entries)
+        {
+            if (frame - entry.LastUsed > FramesKeptUnused)
+            {
+                expired.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in expired)
+        {
+            unload(entries[mesh].Parts);
+            entries.Remove(mesh);
+        }
+
+        expired.Clear();
     }
 
     public void Dispose()
     {
         foreach (var entry in entries.Values)
         {
-            Unload(entry.Parts);
+            unload(entry.Parts);
         }
 
         entries.Clear();
@@ -117,5 +173,8 @@ internal sealed class MeshCache : IDisposable
         return parts;
     }
 
-    private sealed record Entry(int Version, RlMesh[] Parts);
+    private sealed record Entry(int Version, RlMesh[] Parts)
+    {
+        public long LastUsed { get; set; }
+    }
 }

@@ -28,6 +28,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     // The world's lists are walked by index: a foreach over the read-only interface would allocate every frame.
     private readonly Dictionary<RenderTexture, (int Version, RenderTexture2D Target)> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<(MeshRenderer Renderer, int Slot)> transparent = new(64);
+    private readonly List<RenderTexture> releasedTargets = new();
     private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material depthMaterial;
     private Matrix4x4 lightViewProjection = Matrix4x4.Identity;
@@ -70,6 +71,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         DrawCallsLastFrame = 0;
+        FreeReleasedTargets();
         for (var c = 0; c < world.Cameras.Count; c++)
         {
             var camera = world.Cameras[c];
@@ -86,6 +88,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         {
             Raylib.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
             DrawSky(null, width, height);
+            meshes.EndFrame();
             return;
         }
 
@@ -94,6 +97,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Raylib.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
         DrawSky(main, width, height);
         DrawScene(main, pose, width / (float)height, shadowsReady);
+        meshes.EndFrame();
     }
 
     void IEngineSystem.OnShutdown() => Dispose();
@@ -149,6 +153,26 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         var pose = new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
         DrawScene(camera, pose, texture.Width / (float)texture.Height, shadows: false);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Frees the copy of every render texture the game has released.</summary>
+    private void FreeReleasedTargets()
+    {
+        foreach (var texture in targets.Keys)
+        {
+            if (!texture.IsCreated)
+            {
+                releasedTargets.Add(texture);
+            }
+        }
+
+        foreach (var texture in releasedTargets)
+        {
+            Raylib.UnloadRenderTexture(targets[texture].Target);
+            targets.Remove(texture);
+        }
+
+        releasedTargets.Clear();
     }
 
     /// <summary>The texture a camera drew into this frame, for the host to show.</summary>
@@ -279,8 +303,14 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         for (var r = 0; r < world.Renderers.Count; r++)
         {
             var renderer = world.Renderers[r];
-            if (renderer.Mesh is not { } mesh || !culler.Visible(renderer.Transform, mesh))
+            if (renderer.Mesh is not { } mesh)
             {
+                continue;
+            }
+
+            if (!culler.Visible(renderer.Transform, mesh))
+            {
+                meshes.Touch(mesh);
                 continue;
             }
 

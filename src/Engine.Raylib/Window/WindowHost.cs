@@ -17,7 +17,8 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibUiPainter painter;
     private readonly RaylibRenderer renderer;
     private readonly bool audioOpened;
-    private readonly List<double> frameMilliseconds = new();
+    // About three minutes at 60 frames a second: enough for a median, bounded for a session that runs for hours.
+    private readonly FrameTimes frameMilliseconds = new(10_800);
     private bool focusedOnce;
     private bool disposed;
     private int appliedFrameRate = -1;
@@ -86,21 +87,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>True when the screenshot written showed a single colour.</summary>
     public bool ScreenshotWasBlank { get; private set; }
 
-    /// <summary>Median time of the frames run, in milliseconds (0 before any frame).</summary>
-    public double MedianFrameMilliseconds
-    {
-        get
-        {
-            if (frameMilliseconds.Count == 0)
-            {
-                return 0;
-            }
-
-            var sorted = frameMilliseconds.ToArray();
-            Array.Sort(sorted);
-            return sorted[sorted.Length / 2];
-        }
-    }
+    /// <summary>Median time of the latest frames run, in milliseconds (0 before any frame).</summary>
+    public double MedianFrameMilliseconds => frameMilliseconds.Median();
 
     /// <summary>Opens the window, or explains why not: without a display the native library would kill the process.</summary>
     public static WindowHost Open(WindowHostOptions options)

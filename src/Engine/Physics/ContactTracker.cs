@@ -24,6 +24,7 @@ internal sealed class ContactTracker
     private List<ContactPair> releasedThisStep = new();
     private List<ContactPair> releasedLastStep = new();
     private readonly Dictionary<ulong, Collider> colliders;
+    private readonly List<ArbiterKey> filtered = new();
 
     public ContactTracker(Dictionary<ulong, Collider> colliders)
     {
@@ -45,6 +46,29 @@ internal sealed class ContactTracker
 
         releasedLastStep.Clear();
         (releasedLastStep, releasedThisStep) = (releasedThisStep, releasedLastStep);
+    }
+
+    /// <summary>
+    /// Called before each step. The layer test only runs when a pair's contact is made, so a contact whose colliders
+    /// have since moved to layers that ignore each other (or whose layers were set to ignore each other) is dropped
+    /// here; its exit follows after the step. The bodies are woken so that a resting body does not hang where it was.
+    /// </summary>
+    public void DropFiltered(World world, LayerCollisionMatrix layers)
+    {
+        filtered.Clear();
+        Collect(world.RawData.ActiveContacts, layers);
+        Collect(world.RawData.InactiveContacts, layers);
+        foreach (var key in filtered)
+        {
+            if (world.GetArbiter(key.Key1, key.Key2, out var arbiter))
+            {
+                arbiter.Body1.SetActivationState(true);
+                arbiter.Body2.SetActivationState(true);
+                world.Remove(arbiter);
+            }
+        }
+
+        filtered.Clear();
     }
 
     public void Update(World world, long step, List<Report> reports)
@@ -147,6 +171,19 @@ internal sealed class ContactTracker
             }
 
             Forget(i--);
+        }
+    }
+
+    private void Collect(Span<ContactData> contacts, LayerCollisionMatrix layers)
+    {
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            var key = contacts[i].Key;
+            if (colliders.TryGetValue(key.Key1, out var a) && colliders.TryGetValue(key.Key2, out var b)
+                && !layers.Collides(a.Layer, b.Layer))
+            {
+                filtered.Add(key);
+            }
         }
     }
 

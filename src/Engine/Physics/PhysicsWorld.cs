@@ -169,6 +169,7 @@ public sealed class PhysicsWorld : IEngineSystem
         contacts.Recycle();
         triggers.Recycle();
         PullMovedTransforms();
+        contacts.DropFiltered(world, Layers);
         ApplyForces(dt);
         world.Step(dt, multiThread: false);
         PushPoses();

@@ -85,6 +85,9 @@ public sealed class Rigidbody : Component
             }
 
             isKinematic = value;
+            // A move asked for while kinematic belongs to that spell; it must not fire when the body is next kinematic.
+            MoveTarget = null;
+            RotationTarget = null;
             if (Body is { } body)
             {
                 body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;

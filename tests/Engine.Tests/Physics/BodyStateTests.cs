@@ -74,6 +74,24 @@ public class BodyStateTests
     }
 
     [Fact]
+    public void A_move_asked_for_before_switching_to_dynamic_is_forgotten()
+    {
+        using var scene = new PhysicsScene();
+        var rb = scene.Box("Racer", Vector3.Zero, gravity: false);
+        rb.IsKinematic = true;
+        rb.MovePosition(new Vector3(0f, 0f, 10f));
+        rb.MoveRotation(MathUtil.Euler(0f, 90f, 0f));
+        rb.IsKinematic = false;
+        scene.Steps(3);
+
+        rb.IsKinematic = true;
+        scene.Steps(3);
+
+        Assert.Equal(Vector3.Zero, rb.Position);
+        Assert.Equal(Quaternion.Identity, rb.Rotation);
+    }
+
+    [Fact]
     public void A_kinematic_body_moved_by_move_position_pushes_a_crate()
     {
         using var scene = new PhysicsScene();

@@ -199,6 +199,42 @@ public class ContactReportTests
         }
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_resting_contact_ends_when_the_layers_stop_colliding(bool changeLayer, bool asleep)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var box = scene.Box("Box", new Vector3(0f, 0.5f, 0f));
+        var reports = PhysicsScene.Record<ReportRecorder>(box);
+        scene.World.IgnoreLayerCollision(0, 9);
+        if (asleep)
+        {
+            Assert.True(scene.Host.RunUntil(() => box.IsSleeping, 300));
+        }
+        else
+        {
+            scene.Steps(20);
+        }
+
+        Assert.Equal(1, reports.Count("CollisionEnter"));
+        if (changeLayer)
+        {
+            box.GameObject.Layer = 9;
+        }
+        else
+        {
+            scene.World.IgnoreLayerCollision(0, 0);
+        }
+
+        scene.Steps(30);
+
+        Assert.Equal(1, reports.Count("CollisionExit", "Ground"));
+        Assert.True(box.Position.Y < -0.5f, $"the box should fall through, y = {box.Position.Y}");
+    }
+
     /// <summary>Holds the body's forward speed, as a movement controller does.</summary>
     private sealed class Driver : MonoBehaviour
     {

@@ -241,4 +241,30 @@ public class ParticleSystemTests
         Assert.True(copy.IsPlaying);
         Assert.Equal(0, ps.ParticleCount);
     }
+
+    [Fact]
+    public void ASeedSetAfterTheSystemIsAddedFixesTheSequenceAndSurvivesAClone()
+    {
+        using var host = new HeadlessHost();
+        var a = MakeSystem(p => p.RandomSeed = 7, play: false);
+        var b = MakeSystem(p => p.RandomSeed = 7, play: false);
+        a.Emit(5);
+        b.Emit(5);
+        var template = GameObject.CreateTemplate("Seeded");
+        template.AddComponent<ParticleSystem>().RandomSeed = 7;
+        var c = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
+        c.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+        c.Emit(5);
+
+        Assert.Equal(7, c.RandomSeed);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(a.Particles[i].Velocity, b.Particles[i].Velocity);
+            Assert.Equal(a.Particles[i].Lifetime, b.Particles[i].Lifetime);
+        }
+
+        Assert.Equal(
+            [.. a.Particles.ToArray().Select(p => p.Velocity)],
+            c.Particles.ToArray().Select(p => p.Velocity).ToArray());
+    }
 }

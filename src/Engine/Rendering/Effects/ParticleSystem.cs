@@ -19,6 +19,9 @@ public sealed class ParticleSystem : Behaviour
     private float emitDebt;
     private Random random = new();
 
+    [SerializeField]
+    private int randomSeed;
+
     public ParticleMainModule Main { get; set; } = new();
 
     public ParticleEmissionModule Emission { get; set; } = new();
@@ -29,8 +32,17 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleLookModule Look { get; set; } = new();
 
-    /// <summary>Fixes the random sequence (0 leaves it random); set before playing.</summary>
-    public int RandomSeed { get; set; }
+    /// <summary>Fixes the random sequence (0 leaves it random); setting it starts the sequence anew.</summary>
+    public int RandomSeed
+    {
+        get => randomSeed;
+        set
+        {
+            randomSeed = value;
+            // A component added to a live object has already woken, so the seed cannot wait for Awake.
+            random = value != 0 ? new Random(value) : new Random();
+        }
+    }
 
     /// <summary>Between Play and the moment a stopped system has no particle left.</summary>
     public bool IsPlaying { get; private set; }
@@ -89,9 +101,9 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Awake()
     {
-        if (RandomSeed != 0)
+        if (randomSeed != 0)
         {
-            random = new Random(RandomSeed);
+            random = new Random(randomSeed);
         }
     }
 
