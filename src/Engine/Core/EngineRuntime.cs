@@ -390,6 +390,7 @@ public sealed class EngineRuntime : IDisposable
 
         Shutdown();
         disposed = true;
+        SynchronizationContext.Close();
         fileLog?.Dispose();
         if (current == this)
         {

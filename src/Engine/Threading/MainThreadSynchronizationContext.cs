@@ -8,6 +8,7 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
 {
     private readonly MainThreadQueue queue;
     private readonly int mainThreadId;
+    private readonly CancellationTokenSource closed = new();
 
     public MainThreadSynchronizationContext(MainThreadQueue queue, int mainThreadId)
     {
@@ -25,6 +26,7 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
             return;
         }
 
+        ObjectDisposedException.ThrowIf(closed.IsCancellationRequested, this);
         using var done = new ManualResetEventSlim();
         Exception? error = null;
         queue.Post(() =>
@@ -42,7 +44,16 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
                 done.Set();
             }
         });
-        done.Wait();
+        // Once the runtime has shut down no frame will run the call: give up rather than wait forever.
+        try
+        {
+            done.Wait(closed.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            throw new ObjectDisposedException(nameof(MainThreadSynchronizationContext), "The main thread stopped running frames before the call could run.");
+        }
+
         if (error is not null)
         {
             throw new InvalidOperationException("A call sent to the main thread failed.", error);
@@ -50,4 +61,7 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
     }
 
     public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Called when the runtime stops running frames: blocked senders are released with an error.</summary>
+    internal void Close() => closed.Cancel();
 }

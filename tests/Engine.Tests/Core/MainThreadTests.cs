@@ -67,6 +67,34 @@ public class MainThreadTests
     }
 
     [Fact]
+    public void A_worker_blocked_sending_to_the_main_thread_is_released_when_the_runtime_stops()
+    {
+        var host = new HeadlessHost();
+        var context = host.Runtime.SynchronizationContext;
+        Exception? failure = null;
+        var ran = false;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                context.Send(_ => ran = true, null);
+            }
+            catch (ObjectDisposedException e)
+            {
+                failure = e;
+            }
+        })
+        { IsBackground = true };
+        worker.Start();
+        // Give the worker time to queue its call and block on it; no frame runs it.
+        Thread.Sleep(50);
+        host.Dispose();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)), "the worker stayed blocked after shut-down");
+        Assert.False(ran);
+        Assert.IsType<ObjectDisposedException>(failure);
+    }
+
+    [Fact]
     public void A_handler_may_unsubscribe_itself_while_the_event_is_raised()
     {
         var calls = new List<string>();
