@@ -198,10 +198,10 @@ public sealed class PlayerPrefs
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException)
         {
             values.Clear();
-            var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            var aside = UniqueAsideName(FilePath);
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
+                File.Move(FilePath, aside, overwrite: false);
                 log.Error($"The player data in '{FilePath}' could not be read ({e.Message}); it was kept as '{aside}' and the game starts from defaults.");
             }
             catch (IOException moveError)
@@ -209,6 +209,19 @@ public sealed class PlayerPrefs
                 log.Error($"The player data in '{FilePath}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); the game starts from defaults.");
             }
         }
+    }
+
+    /// <summary>A name beside the store for a file kept aside; never one already taken, so no earlier copy is lost.</summary>
+    private static string UniqueAsideName(string path)
+    {
+        var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var candidate = stem;
+        for (var n = 2; File.Exists(candidate); n++)
+        {
+            candidate = $"{stem}-{n}";
+        }
+
+        return candidate;
     }
 
     private static PrefValue Parse(JsonObject entry, string key)

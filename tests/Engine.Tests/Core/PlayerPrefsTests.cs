@@ -137,4 +137,20 @@ public class PlayerPrefsTests
         Assert.Equal(content, File.ReadAllText(aside[0]));
         Assert.Contains(host.LogCapture.Messages(LogLevel.Error), m => m.Contains("could not be read", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Corrupt_files_kept_aside_one_after_another_never_replace_each_other()
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File("prefs.json");
+        var log = new EngineLog();
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(file, $"broken {i}");
+            _ = new PlayerPrefs(file, log);
+        }
+
+        var kept = Directory.GetFiles(dir.Path, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["broken 0", "broken 1", "broken 2"], kept);
+    }
 }
