@@ -8,6 +8,9 @@ public sealed class SceneManager
 {
     private const string PersistentSceneName = "DontDestroyOnLoad";
 
+    // A destroy hook that keeps creating objects would otherwise never let a teardown end.
+    private const int MaxTeardownRounds = 8;
+
     private readonly EngineRuntime runtime;
     private readonly List<SceneDefinition> buildList = new();
     private readonly List<Scene> loaded = new();
@@ -285,6 +288,33 @@ public sealed class SceneManager
         }
 
         runtime.Lifecycle.DestroyAll(objects);
+
+        // Destroy hooks may create objects, and those land in the scenes being torn down: they go too.
+        for (var round = 0; round < MaxTeardownRounds; round++)
+        {
+            objects.Clear();
+            foreach (var scene in scenes)
+            {
+                if (scene.IsLoaded && scene != persistent)
+                {
+                    foreach (var root in scene.RootList)
+                    {
+                        if (root.IsAlive && !root.Destroying)
+                        {
+                            Collect(root.Transform, objects);
+                        }
+                    }
+                }
+            }
+
+            if (objects.Count == 0)
+            {
+                break;
+            }
+
+            runtime.Lifecycle.DestroyAll(objects);
+        }
+
         foreach (var scene in scenes)
         {
             if (!scene.IsLoaded || scene == persistent)

@@ -150,6 +150,36 @@ public class SceneTests
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Runtime.Scenes.LoadSceneAsync(3));
     }
 
+    [Fact]
+    public void Objects_made_by_destroy_hooks_during_an_unload_go_with_the_scene()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register(new SceneDefinition("Boot", b => b.Create("Keeper")));
+        scenes.Register(new SceneDefinition("Level", b => b.Create("Spawner").AddComponent<SpawnOnDestroy>()));
+        scenes.LoadScene(0);
+        var level = scenes.LoadSceneAsync("Level", LoadSceneMode.Additive);
+        host.RunUntil(() => level.IsDone, 10);
+        scenes.SetActiveScene(scenes.GetSceneByName("Level")!);
+
+        scenes.UnloadSceneAsync("Level");
+        host.RunFrame();
+
+        var leftover = host.Runtime.FindObjectsOfType<SpawnOnDestroy>(includeInactive: true);
+        Assert.Empty(leftover);
+        var spawner = SpawnOnDestroy.LastSpawned;
+        Assert.NotNull(spawner);
+        Assert.False(spawner!.IsAlive);
+    }
+
+    public sealed class SpawnOnDestroy : MonoBehaviour
+    {
+        [ThreadStatic]
+        public static GameObject? LastSpawned;
+
+        protected override void OnDestroy() => LastSpawned = new GameObject("Debris");
+    }
+
     public sealed class Bank : MonoBehaviour
     {
         public int balance;
