@@ -76,9 +76,30 @@ public class KinematicTriggerTests
         scene.Steps(5);
 
         Assert.Equal(1, wallReports.Count("TriggerEnter", "Sensor"));
-        Assert.Equal(3, wallReports.Count("TriggerStay", "Sensor"));
+        Assert.Equal(4, wallReports.Count("TriggerStay", "Sensor"));
         Assert.DoesNotContain(wallReports.Entries, e => e.Other == "Solid");
         Assert.Empty(solidReports.Entries);
+    }
+
+    [Fact]
+    public void Two_kinematic_bodies_report_their_trigger_overlap_once_per_step_and_solid_ones_nothing()
+    {
+        using var scene = new PhysicsScene();
+        var gate = Kinematic(scene, "Gate", Vector3.Zero, new Vector3(4f, 4f, 1f));
+        gate.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var gateReports = PhysicsScene.Record<ReportRecorder>(gate);
+        var racer = Kinematic(scene, "Racer", Vector3.Zero, Vector3.One);
+        var racerReports = PhysicsScene.Record<ReportRecorder>(racer);
+        var block = Kinematic(scene, "Block", new Vector3(0f, 0f, 0.8f), Vector3.One);
+        var blockReports = PhysicsScene.Record<ReportRecorder>(block);
+
+        scene.Steps(5);
+
+        Assert.Equal(1, gateReports.Count("TriggerEnter", "Racer"));
+        Assert.Equal(4, gateReports.Count("TriggerStay", "Racer"));
+        Assert.Equal(4, racerReports.Count("TriggerStay", "Gate"));
+        Assert.DoesNotContain(racerReports.Entries, e => e.Other == "Block");
+        Assert.DoesNotContain(blockReports.Entries, e => e.Other == "Racer");
     }
 
     [Theory]
