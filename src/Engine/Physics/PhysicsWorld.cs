@@ -9,8 +9,9 @@ namespace Engine.Physics;
 /// <summary>
 /// The rigid-body simulation of one runtime: created on first use (<see cref="For"/>, or
 /// <see cref="EngineRuntime.Physics"/>) and stepped once per fixed step, after every FixedUpdate. Each step it
-/// applies gravity and the gathered forces, simulates, writes the bodies' poses to their transforms and then
-/// reports triggers and contacts. Stepping is single-threaded, so the same scene gives the same result every run.
+/// applies gravity and the gathered forces, simulates, writes the bodies' poses to their transforms, finds the
+/// trigger overlaps of kinematic bodies with static and kinematic colliders (which the simulation skips) and then reports
+/// triggers and contacts. Stepping is single-threaded, so the same scene gives the same result every run.
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
@@ -27,6 +28,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers = new();
     private readonly RaycastQuery raycasts;
+    private readonly KinematicOverlapQuery kinematicOverlaps;
     private readonly List<Report> reports = new();
     private readonly List<Report> pendingExits = new();
     private readonly List<Collider> colliderBuffer = new();
@@ -49,6 +51,7 @@ public sealed class PhysicsWorld : IEngineSystem
         world.NarrowPhaseFilter = filter;
         contacts = new ContactTracker(collidersByShape);
         raycasts = new RaycastQuery(world.DynamicTree);
+        kinematicOverlaps = new KinematicOverlapQuery(world.DynamicTree, Layers, triggers);
         onBeginCollide = SetMaterial;
     }
 
@@ -173,6 +176,7 @@ public sealed class PhysicsWorld : IEngineSystem
         ApplyForces(dt);
         world.Step(dt, multiThread: false);
         PushPoses();
+        kinematicOverlaps.Run(bodies, stepIndex);
 
         reports.Clear();
         reports.AddRange(pendingExits);
