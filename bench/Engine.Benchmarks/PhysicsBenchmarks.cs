@@ -8,6 +8,7 @@ namespace Engine.Benchmarks;
 /// <summary>
 /// Physics steps of a race-sized scene: a track of 300 static boxes (road tiles and two walls), 6 racers held at
 /// 15 units/s that loop along it, and a wall of 40 loose blocks that is rebuilt and blown up every 500 steps.
+/// Two kinematic racers glide along it through 50 static coin triggers, as finished racers and moving pieces do.
 /// The game needs 50 steps a second (a 20 ms budget each); steady state should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -16,6 +17,7 @@ public class PhysicsBenchmarks
     private const int Cycle = 500;
     private const float Step = 0.02f;
     private readonly List<Rigidbody> racers = new();
+    private readonly List<Rigidbody> gliders = new();
     private readonly List<Rigidbody> blocks = new();
     private readonly List<Vector3> blockHomes = new();
     private HeadlessHost host = null!;
@@ -43,6 +45,25 @@ public class PhysicsBenchmarks
             rb.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotation;
             go.Layer = 9;
             racers.Add(rb);
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            var coin = new GameObject($"Coin {i}");
+            coin.Transform.Position = new Vector3(((i % 3) - 1) * 3f, 1f, 10f + (i * 5.5f));
+            var trigger = coin.AddComponent<SphereCollider>();
+            trigger.Radius = 0.6f;
+            trigger.IsTrigger = true;
+        }
+
+        for (var i = 0; i < 2; i++)
+        {
+            var go = new GameObject($"Glider {i}");
+            go.Transform.Position = new Vector3(i == 0 ? -3f : 3f, 1f, 5f + (i * 40f));
+            go.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 2f);
+            var rb = go.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            gliders.Add(rb);
         }
 
         for (var row = 0; row < 10; row++)
@@ -89,6 +110,12 @@ public class PhysicsBenchmarks
 
             rb.AddForce(Vector3.UnitZ * (15f - rb.Velocity.Z), ForceMode.VelocityChange);
             rb.AngularVelocity = Vector3.Zero;
+        }
+
+        foreach (var rb in gliders)
+        {
+            var next = rb.Position + new Vector3(0f, 0f, 0.3f);
+            rb.MovePosition(next.Z > 290f ? next with { Z = 5f } : next);
         }
 
         if (stepInCycle == 0)
