@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Rendering.Samples;
-using Engine.RaylibHost;
+using Engine.Raylib;
 
 namespace Engine.Benchmarks;
 

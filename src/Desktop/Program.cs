@@ -1,8 +1,8 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering.Samples;
-using Engine.Platform;
-using Engine.RaylibHost;
+using Engine.OsServices;
+using Engine.Raylib;
 using Platform.Settings;
 
 namespace Desktop;

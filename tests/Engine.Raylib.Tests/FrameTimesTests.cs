@@ -1,4 +1,4 @@
-using Engine.RaylibHost;
+using Engine.Raylib;
 
 namespace Engine.Raylib.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.RaylibHost;
+using Engine.Raylib;
 
 namespace Engine.Raylib.Tests;
 

@@ -1,5 +1,5 @@
 using Engine.Hosting;
-using Engine.RaylibHost;
+using Engine.Raylib;
 using Engine.Rendering;
 using Xunit;
 using RlMesh = Raylib_cs.Mesh;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.RaylibHost;
+using Engine.Raylib;
 using Engine.Rendering;
 
 namespace Engine.Raylib.Tests;

@@ -1,14 +1,16 @@
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>Opens the sound device; without one the game carries on silently.</summary>
 internal static class AudioDevice
 {
     public static bool TryOpen(EngineLog log)
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
+        RaylibApi.InitAudioDevice();
+        if (RaylibApi.IsAudioDeviceReady())
         {
             return true;
         }
@@ -21,7 +23,7 @@ internal static class AudioDevice
     {
         if (opened)
         {
-            Raylib.CloseAudioDevice();
+            RaylibApi.CloseAudioDevice();
         }
     }
 }

@@ -1,7 +1,7 @@
 using Engine.Input;
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>The engine's keys and the window library's key codes.</summary>
 internal static class KeyMap

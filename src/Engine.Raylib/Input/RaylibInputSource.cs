@@ -2,7 +2,9 @@ using System.Text;
 using Engine.Input;
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>The window's mouse, keyboard and (where there is one) touch screen.</summary>
 public sealed class RaylibInputSource : IInputSource
@@ -12,20 +14,20 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(RawInputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        frame.HasFocus = Raylib.IsWindowFocused();
-        var touching = Raylib.GetTouchPointCount() > 0;
-        frame.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        frame.HasFocus = RaylibApi.IsWindowFocused();
+        var touching = RaylibApi.GetTouchPointCount() > 0;
+        frame.PointerPosition = touching ? RaylibApi.GetTouchPosition(0) : RaylibApi.GetMousePosition();
         for (var i = 0; i < Buttons.Length && i < RawInputFrame.ButtonCount; i++)
         {
             var b = Buttons[i];
-            frame.ButtonHeld[i] = Raylib.IsMouseButtonDown(b) || (i == 0 && touching);
-            frame.ButtonPressed[i] |= Raylib.IsMouseButtonPressed(b);
-            frame.ButtonReleased[i] |= Raylib.IsMouseButtonReleased(b);
+            frame.ButtonHeld[i] = RaylibApi.IsMouseButtonDown(b) || (i == 0 && touching);
+            frame.ButtonPressed[i] |= RaylibApi.IsMouseButtonPressed(b);
+            frame.ButtonReleased[i] |= RaylibApi.IsMouseButtonReleased(b);
         }
 
         foreach (var (key, native) in KeyMap.Pairs)
         {
-            if (Raylib.IsKeyDown(native))
+            if (RaylibApi.IsKeyDown(native))
             {
                 frame.KeysHeld.Add(key);
             }
@@ -34,12 +36,12 @@ public sealed class RaylibInputSource : IInputSource
                 frame.KeysHeld.Remove(key);
             }
 
-            if (Raylib.IsKeyPressed(native))
+            if (RaylibApi.IsKeyPressed(native))
             {
                 frame.KeysPressed.Add(key);
             }
 
-            if (Raylib.IsKeyReleased(native))
+            if (RaylibApi.IsKeyReleased(native))
             {
                 frame.KeysReleased.Add(key);
             }
@@ -47,7 +49,7 @@ public sealed class RaylibInputSource : IInputSource
 
         // The key queue also holds presses that were released within the same frame.
         int queued;
-        while ((queued = Raylib.GetKeyPressed()) != 0)
+        while ((queued = RaylibApi.GetKeyPressed()) != 0)
         {
             var key = KeyMap.FromNative(queued);
             if (key != Key.None)
@@ -58,7 +60,7 @@ public sealed class RaylibInputSource : IInputSource
 
         int codepoint;
         Span<char> chars = stackalloc char[2];
-        while ((codepoint = Raylib.GetCharPressed()) != 0)
+        while ((codepoint = RaylibApi.GetCharPressed()) != 0)
         {
             if (Rune.TryCreate(codepoint, out var rune))
             {
@@ -67,6 +69,6 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
 
-        frame.ScrollDelta += Raylib.GetMouseWheelMove();
+        frame.ScrollDelta += RaylibApi.GetMouseWheelMove();
     }
 }

@@ -1,14 +1,16 @@
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>The small pictures particles are drawn with, made at start.</summary>
 internal sealed class EffectTextures : IDisposable
 {
     public EffectTextures()
     {
-        SoftCircle = Make(Raylib.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0)));
-        Square = Make(Raylib.GenImageColor(8, 8, new Raylib_cs.Color(255, 255, 255, 255)));
+        SoftCircle = Make(RaylibApi.GenImageGradientRadial(64, 64, 0.1f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0)));
+        Square = Make(RaylibApi.GenImageColor(8, 8, new Raylib_cs.Color(255, 255, 255, 255)));
         Star = MakeStar();
     }
 
@@ -27,16 +29,16 @@ internal sealed class EffectTextures : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(SoftCircle);
-        Raylib.UnloadTexture(Square);
-        Raylib.UnloadTexture(Star);
+        RaylibApi.UnloadTexture(SoftCircle);
+        RaylibApi.UnloadTexture(Square);
+        RaylibApi.UnloadTexture(Star);
     }
 
     private static Texture2D Make(Image image)
     {
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var texture = RaylibApi.LoadTextureFromImage(image);
+        RaylibApi.UnloadImage(image);
+        RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
 
@@ -44,7 +46,7 @@ internal sealed class EffectTextures : IDisposable
     private static Texture2D MakeStar()
     {
         const int size = 64;
-        var image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        var image = RaylibApi.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -54,7 +56,7 @@ internal sealed class EffectTextures : IDisposable
                 var core = MathF.Max(0f, 1f - (MathF.Sqrt((dx * dx) + (dy * dy)) * 2.2f));
                 var rays = MathF.Max(0f, 1f - (dx * 9f) - dy) + MathF.Max(0f, 1f - (dy * 9f) - dx);
                 var a = Math.Clamp(core + (rays * 0.9f), 0f, 1f);
-                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(255, 255, 255, (int)(a * 255f)));
+                RaylibApi.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(255, 255, 255, (int)(a * 255f)));
             }
         }
 

@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>Our lighting: one directional light with soft shadows, sky-to-ground ambient, a highlight, rim light and distance fog.</summary>
 internal sealed class LitShader : IDisposable
@@ -121,8 +123,8 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        DepthShader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        Shader = RaylibApi.LoadShaderFromMemory(Vertex, Fragment);
+        DepthShader = RaylibApi.LoadShaderFromMemory(DepthVertex, DepthFragment);
         LightVp = Loc("lightVP");
         LightDir = Loc("lightDir");
         LightColor = Loc("lightColor");
@@ -146,7 +148,7 @@ internal sealed class LitShader : IDisposable
 
     public Shader DepthShader { get; }
 
-    public bool IsValid => Raylib.IsShaderValid(Shader) && Raylib.IsShaderValid(DepthShader);
+    public bool IsValid => RaylibApi.IsShaderValid(Shader) && RaylibApi.IsShaderValid(DepthShader);
 
     public int LightVp { get; }
 
@@ -182,17 +184,17 @@ internal sealed class LitShader : IDisposable
 
     public int ReceiveShadows { get; }
 
-    public unsafe void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+    public unsafe void Set(int location, float value) => RaylibApi.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
 
-    public unsafe void Set(int location, System.Numerics.Vector2 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec2);
+    public unsafe void Set(int location, System.Numerics.Vector2 value) => RaylibApi.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec2);
 
-    public unsafe void Set(int location, System.Numerics.Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+    public unsafe void Set(int location, System.Numerics.Vector3 value) => RaylibApi.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Shader);
-        Raylib.UnloadShader(DepthShader);
+        RaylibApi.UnloadShader(Shader);
+        RaylibApi.UnloadShader(DepthShader);
     }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    private int Loc(string name) => RaylibApi.GetShaderLocation(Shader, name);
 }

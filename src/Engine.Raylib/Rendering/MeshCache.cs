@@ -2,7 +2,9 @@ using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>
 /// GPU copies of engine meshes, one per sub-mesh, made on first draw and remade when a mesh changes. A mesh that no
@@ -104,7 +106,7 @@ internal sealed class MeshCache : IDisposable
         {
             if (part.VaoId != 0)
             {
-                Raylib.UnloadMesh(part);
+                RaylibApi.UnloadMesh(part);
             }
         }
     }
@@ -166,7 +168,7 @@ internal sealed class MeshCache : IDisposable
                 rl.Indices[i] = (ushort)remap[mesh.Indices[sub.IndexStart + i]];
             }
 
-            Raylib.UploadMesh(ref rl, false);
+            RaylibApi.UploadMesh(ref rl, false);
             parts[s] = rl;
         }
 

@@ -5,7 +5,9 @@ using EngineCamera = Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
 using CameraProjection = Engine.Rendering.CameraProjection;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>
 /// Draws the render world each frame after LateUpdate: the shadow map of the directional light, the sky,
@@ -55,9 +57,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         meshes = new MeshCache(runtime.Log);
         effectTextures = new EffectTextures();
-        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial = RaylibApi.LoadMaterialDefault();
         litMaterial.Shader = shader.Shader;
-        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial = RaylibApi.LoadMaterialDefault();
         depthMaterial.Shader = shader.DepthShader;
     }
 
@@ -82,11 +84,11 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         var main = world.MainCamera;
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
+        var width = RaylibApi.GetScreenWidth();
+        var height = RaylibApi.GetScreenHeight();
         if (main is null)
         {
-            Raylib.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
+            RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
             DrawSky(null, width, height);
             meshes.EndFrame();
             return;
@@ -94,7 +96,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         var pose = new CameraPose(main.Transform.Position, main.Transform.Rotation, main.FieldOfView);
         shadowsReady = DrawShadowMap(pose);
-        Raylib.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
+        RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
         DrawSky(main, width, height);
         DrawScene(main, pose, width / (float)height, shadowsReady);
         meshes.EndFrame();
@@ -115,7 +117,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         shadowMap.Dispose();
         foreach (var (_, target) in targets.Values)
         {
-            Raylib.UnloadRenderTexture(target);
+            RaylibApi.UnloadRenderTexture(target);
         }
 
         targets.Clear();
@@ -140,19 +142,19 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         {
             if (entry.Target.Id != 0)
             {
-                Raylib.UnloadRenderTexture(entry.Target);
+                RaylibApi.UnloadRenderTexture(entry.Target);
             }
 
-            entry = (texture.Version, Raylib.LoadRenderTexture(texture.Width, texture.Height));
+            entry = (texture.Version, RaylibApi.LoadRenderTexture(texture.Width, texture.Height));
             targets[texture] = entry;
         }
 
-        Raylib.BeginTextureMode(entry.Target);
-        Raylib.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
+        RaylibApi.BeginTextureMode(entry.Target);
+        RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
         DrawSky(camera, texture.Width, texture.Height);
         var pose = new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
         DrawScene(camera, pose, texture.Width / (float)texture.Height, shadows: false);
-        Raylib.EndTextureMode();
+        RaylibApi.EndTextureMode();
     }
 
     /// <summary>Frees the copy of every render texture the game has released.</summary>
@@ -168,7 +170,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         foreach (var texture in releasedTargets)
         {
-            Raylib.UnloadRenderTexture(targets[texture].Target);
+            RaylibApi.UnloadRenderTexture(targets[texture].Target);
             targets.Remove(texture);
         }
 
@@ -207,8 +209,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.5, depthRange * 2f);
         lightViewProjection = Raymath.MatrixMultiply(view, projection);
 
-        Raylib.BeginTextureMode(shadowMap.Target);
-        Raylib.ClearBackground(RlColor.White);
+        RaylibApi.BeginTextureMode(shadowMap.Target);
+        RaylibApi.ClearBackground(RlColor.White);
         Begin3D(view, projection);
         Rlgl.SetCullFace(0);
         var reach = (radius * 1.8f) + 40f;
@@ -233,15 +235,15 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             {
                 if (parts[s].VaoId != 0 && renderer.GetSharedMaterial(s) is { Transparent: false })
                 {
-                    Raylib.DrawMesh(parts[s], depthMaterial, model);
+                    RaylibApi.DrawMesh(parts[s], depthMaterial, model);
                     DrawCallsLastFrame++;
                 }
             }
         }
 
         Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        RaylibApi.EndMode3D();
+        RaylibApi.EndTextureMode();
         return true;
     }
 
@@ -263,8 +265,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         var h = (int)Math.Clamp(horizon, 0f, height);
-        Raylib.DrawRectangleGradientV(0, 0, width, h, RaylibSpace.ToColor(s.SkyTopColor), RaylibSpace.ToColor(s.SkyHorizonColor));
-        Raylib.DrawRectangleGradientV(0, h, width, height - h, RaylibSpace.ToColor(s.SkyHorizonColor), RaylibSpace.ToColor(s.SkyGroundColor));
+        RaylibApi.DrawRectangleGradientV(0, 0, width, h, RaylibSpace.ToColor(s.SkyTopColor), RaylibSpace.ToColor(s.SkyHorizonColor));
+        RaylibApi.DrawRectangleGradientV(0, h, width, height - h, RaylibSpace.ToColor(s.SkyHorizonColor), RaylibSpace.ToColor(s.SkyGroundColor));
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -278,7 +280,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         var lightColor = light is null ? new Vector3(0.9f) : RaylibSpace.ToVector3(light.Color) * light.Intensity;
 
         Begin3D(view, projection);
-        Raylib.SetShaderValueMatrix(shader.Shader, shader.LightVp, lightViewProjection);
+        RaylibApi.SetShaderValueMatrix(shader.Shader, shader.LightVp, lightViewProjection);
         shader.Set(shader.LightDir, RaylibSpace.ToRaylib(lightDirection));
         shader.Set(shader.LightColor, lightColor);
         shader.Set(shader.AmbientSky, RaylibSpace.ToVector3(settings.AmbientSkyColor));
@@ -334,7 +336,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        RaylibApi.BeginBlendMode(BlendMode.Alpha);
         foreach (var (renderer, s) in transparent)
         {
             var parts = meshes.Get(renderer.Mesh!);
@@ -361,10 +363,10 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
+        RaylibApi.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
+        RaylibApi.EndMode3D();
     }
 
     private unsafe void DrawLit(Raylib_cs.Mesh mesh, Engine.Rendering.Material material, bool receiveShadows, Matrix4x4 model)
@@ -375,7 +377,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         shader.Set(shader.Smoothness, material.Smoothness);
         shader.Set(shader.Emission, material.Emission);
         shader.Set(shader.ReceiveShadows, receiveShadows ? 1f : 0f);
-        Raylib.DrawMesh(mesh, litMaterial, model);
+        RaylibApi.DrawMesh(mesh, litMaterial, model);
         DrawCallsLastFrame++;
     }
 
@@ -395,7 +397,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (look.Additive)
         {
-            Raylib.BeginBlendMode(BlendMode.Additive);
+            RaylibApi.BeginBlendMode(BlendMode.Additive);
         }
 
         Rlgl.SetTexture(effectTextures.For(look.Texture).Id);
@@ -451,7 +453,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (look.Additive)
         {
-            Raylib.BeginBlendMode(BlendMode.Alpha);
+            RaylibApi.BeginBlendMode(BlendMode.Alpha);
         }
     }
 
@@ -534,7 +536,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         var width = 0f;
         foreach (var c in text.Text)
         {
-            var index = Raylib.GetGlyphIndex(font, c);
+            var index = RaylibApi.GetGlyphIndex(font, c);
             var advance = font.Glyphs[index].AdvanceX;
             width += (advance == 0 ? font.Recs[index].Width : advance) * scale;
         }
@@ -568,7 +570,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Rlgl.Begin(Quads);
         foreach (var c in text)
         {
-            var index = Raylib.GetGlyphIndex(font, c);
+            var index = RaylibApi.GetGlyphIndex(font, c);
             var glyph = font.Glyphs[index];
             var rec = font.Recs[index];
             if (c != ' ')

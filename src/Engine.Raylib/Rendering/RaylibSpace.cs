@@ -1,7 +1,7 @@
 using System.Numerics;
 using RlColor = Raylib_cs.Color;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>
 /// The one place where the engine's left-handed world (+x right, +y up, +z forward) meets the window library's

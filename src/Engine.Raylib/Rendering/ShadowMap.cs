@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>A depth-only target the directional light's view is drawn into.</summary>
 internal sealed class ShadowMap : IDisposable

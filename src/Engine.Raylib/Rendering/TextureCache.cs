@@ -1,6 +1,8 @@
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>Textures loaded from the content folder by relative path, each once; paths that leave the folder are refused.</summary>
 internal sealed class TextureCache : IDisposable
@@ -35,15 +37,15 @@ internal sealed class TextureCache : IDisposable
         }
         else
         {
-            var texture = Raylib.LoadTexture(full);
+            var texture = RaylibApi.LoadTexture(full);
             if (texture.Id == 0)
             {
                 log.Warning($"Texture could not be read: {relativePath}");
             }
             else
             {
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                RaylibApi.GenTextureMipmaps(ref texture);
+                RaylibApi.SetTextureFilter(texture, TextureFilter.Trilinear);
                 loaded = texture;
             }
         }
@@ -72,7 +74,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (texture is { } t)
             {
-                Raylib.UnloadTexture(t);
+                RaylibApi.UnloadTexture(t);
             }
         }
 

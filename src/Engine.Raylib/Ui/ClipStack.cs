@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>Nested clip rectangles; each is cut down to the one around it.</summary>
 internal sealed class ClipStack

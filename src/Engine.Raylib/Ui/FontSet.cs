@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>The game's regular and bold fonts, loaded once with the characters the game's texts use.</summary>
 internal sealed class FontSet : IDisposable
@@ -29,7 +31,7 @@ internal sealed class FontSet : IDisposable
         var codepoints = Codepoints();
         var regular = LoadOne(Path.Combine(contentPath, "Fonts", "DejaVuSans.ttf"), codepoints, log);
         var bold = LoadOne(Path.Combine(contentPath, "Fonts", "DejaVuSans-Bold.ttf"), codepoints, log);
-        return new FontSet(regular ?? Raylib.GetFontDefault(), bold ?? regular ?? Raylib.GetFontDefault(), owned: regular is not null);
+        return new FontSet(regular ?? RaylibApi.GetFontDefault(), bold ?? regular ?? RaylibApi.GetFontDefault(), owned: regular is not null);
     }
 
     public Font Get(bool bold) => bold ? Bold : Regular;
@@ -46,7 +48,7 @@ internal sealed class FontSet : IDisposable
         var bytes = utf8.Encode(text);
         fixed (byte* p = bytes)
         {
-            return Raylib.MeasureTextEx(Get(bold), (sbyte*)p, fontSize, Spacing(fontSize));
+            return RaylibApi.MeasureTextEx(Get(bold), (sbyte*)p, fontSize, Spacing(fontSize));
         }
     }
 
@@ -60,7 +62,7 @@ internal sealed class FontSet : IDisposable
         var bytes = utf8.Encode(text);
         fixed (byte* p = bytes)
         {
-            Raylib.DrawTextEx(Get(bold), (sbyte*)p, position, fontSize, Spacing(fontSize), color);
+            RaylibApi.DrawTextEx(Get(bold), (sbyte*)p, position, fontSize, Spacing(fontSize), color);
         }
     }
 
@@ -71,10 +73,10 @@ internal sealed class FontSet : IDisposable
             return;
         }
 
-        Raylib.UnloadFont(Regular);
+        RaylibApi.UnloadFont(Regular);
         if (Bold.Texture.Id != Regular.Texture.Id)
         {
-            Raylib.UnloadFont(Bold);
+            RaylibApi.UnloadFont(Bold);
         }
     }
 
@@ -86,7 +88,7 @@ internal sealed class FontSet : IDisposable
             return null;
         }
 
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        var font = RaylibApi.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 && font.GlyphCount == 0)
         {
             log.Warning($"Font could not be read: {path}; using the built-in font.");
@@ -96,8 +98,8 @@ internal sealed class FontSet : IDisposable
         if (font.Texture.Id != 0)
         {
             var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            RaylibApi.GenTextureMipmaps(ref texture);
+            RaylibApi.SetTextureFilter(texture, TextureFilter.Trilinear);
             font.Texture = texture;
         }
 

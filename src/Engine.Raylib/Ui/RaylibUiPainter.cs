@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine.UI;
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>
 /// Paints the user interface in the window. Calls are recorded during the frame and replayed by the host after
@@ -79,7 +81,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
                     ApplyClip(clips.Push(c.Rect));
                     break;
                 case UiCommandKind.PopClip:
-                    Raylib.EndScissorMode();
+                    RaylibApi.EndScissorMode();
                     if (clips.Pop() is { } outer)
                     {
                         ApplyClip(outer);
@@ -91,7 +93,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
         if (clips.Depth > 0)
         {
-            Raylib.EndScissorMode();
+            RaylibApi.EndScissorMode();
             clips.Clear();
         }
 
@@ -118,11 +120,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         var height = Math.Clamp((int)MathF.Ceiling(c.Rect.Height / source.Height), 1, 4096);
         var texture = spriteTextures.Get(c.Sprite!, width, height);
         var from = new Rectangle(source.X * texture.Width, source.Y * texture.Height, source.Width * texture.Width, source.Height * texture.Height);
-        Raylib.DrawTexturePro(texture, from, ToRectangle(c.Rect), Vector2.Zero, 0f, RaylibSpace.ToColor(c.Color));
+        RaylibApi.DrawTexturePro(texture, from, ToRectangle(c.Rect), Vector2.Zero, 0f, RaylibSpace.ToColor(c.Color));
     }
 
     private static void ApplyClip(Rect r) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        RaylibApi.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
@@ -139,11 +141,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         var color = RaylibSpace.ToColor(c.Color);
         if (c.Radius > 0.5f)
         {
-            Raylib.DrawRectangleRounded(ToRectangle(c.Rect), Roundness(c.Rect, c.Radius), Segments(c.Radius), color);
+            RaylibApi.DrawRectangleRounded(ToRectangle(c.Rect), Roundness(c.Rect, c.Radius), Segments(c.Radius), color);
         }
         else
         {
-            Raylib.DrawRectangleRec(ToRectangle(c.Rect), color);
+            RaylibApi.DrawRectangleRec(ToRectangle(c.Rect), color);
         }
     }
 
@@ -152,11 +154,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         var color = RaylibSpace.ToColor(c.Color);
         if (c.Radius > 0.5f)
         {
-            Raylib.DrawRectangleRoundedLinesEx(ToRectangle(c.Rect), Roundness(c.Rect, c.Radius), Segments(c.Radius), c.Size, color);
+            RaylibApi.DrawRectangleRoundedLinesEx(ToRectangle(c.Rect), Roundness(c.Rect, c.Radius), Segments(c.Radius), c.Size, color);
         }
         else
         {
-            Raylib.DrawRectangleLinesEx(ToRectangle(c.Rect), c.Size, color);
+            RaylibApi.DrawRectangleLinesEx(ToRectangle(c.Rect), c.Size, color);
         }
     }
 
@@ -168,6 +170,6 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         }
 
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
-        Raylib.DrawTexturePro(texture, source, ToRectangle(c.Rect), Vector2.Zero, 0f, RaylibSpace.ToColor(c.Color));
+        RaylibApi.DrawTexturePro(texture, source, ToRectangle(c.Rect), Vector2.Zero, 0f, RaylibSpace.ToColor(c.Color));
     }
 }

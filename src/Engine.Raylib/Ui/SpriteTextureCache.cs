@@ -1,7 +1,9 @@
 using Engine.UI;
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>
 /// Textures of code-drawn sprites, one per sprite and pixel size, so a sprite shown at several sizes stays crisp at
@@ -49,7 +51,7 @@ internal sealed class SpriteTextureCache : IDisposable
 
         foreach (var key in expired)
         {
-            Raylib.UnloadTexture(entries[key].Texture);
+            RaylibApi.UnloadTexture(entries[key].Texture);
             entries.Remove(key);
         }
 
@@ -60,7 +62,7 @@ internal sealed class SpriteTextureCache : IDisposable
     {
         foreach (var entry in entries.Values)
         {
-            Raylib.UnloadTexture(entry.Texture);
+            RaylibApi.UnloadTexture(entry.Texture);
         }
 
         entries.Clear();
@@ -78,8 +80,8 @@ internal sealed class SpriteTextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            var texture = RaylibApi.LoadTextureFromImage(image);
+            RaylibApi.SetTextureFilter(texture, TextureFilter.Bilinear);
             return texture;
         }
     }

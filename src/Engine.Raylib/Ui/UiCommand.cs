@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 internal enum UiCommandKind
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>A reusable zero-terminated UTF-8 buffer, so that passing text to the native side allocates nothing.</summary>
 internal sealed class Utf8Text

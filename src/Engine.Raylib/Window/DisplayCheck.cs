@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>
 /// Whether a window can be opened. Opening one with no display kills the process inside the native library,

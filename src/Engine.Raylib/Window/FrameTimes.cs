@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>
 /// The durations of the latest frames, kept in a fixed ring so that a long session holds a bounded amount and the

@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>Thrown instead of opening a window where there is no display to open it on.</summary>
 public sealed class NoDisplayException : Exception

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
+
+using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>
 /// Runs the engine in a desktop window: opens it, wires the renderer, the user-interface painter and the input
@@ -37,28 +39,28 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title);
-        if (!Raylib.IsWindowReady())
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibApi.SetConfigFlags(flags);
+        RaylibApi.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title);
+        if (!RaylibApi.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened");
         }
 
         if (options.Width is null || options.Height is null)
         {
-            var monitor = Raylib.GetCurrentMonitor();
-            var (w, h) = WindowSizing.DefaultPortrait(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.SetWindowSize(w, h);
-            Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
+            var monitor = RaylibApi.GetCurrentMonitor();
+            var (w, h) = WindowSizing.DefaultPortrait(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor));
+            RaylibApi.SetWindowSize(w, h);
+            RaylibApi.SetWindowPosition(Math.Max(0, (RaylibApi.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (RaylibApi.GetMonitorHeight(monitor) - h) / 2));
         }
 
-        Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        RaylibApi.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
         // Escape belongs to the game (back button), not to closing the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        RaylibApi.SetExitKey(KeyboardKey.Null);
         if (options.FullScreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            RaylibApi.ToggleBorderlessWindowed();
         }
 
         Runtime = new EngineRuntime(new EngineOptions
@@ -68,7 +70,7 @@ public sealed class WindowHost : IDisposable
             ConsoleLog = true,
         });
         audioOpened = AudioDevice.TryOpen(Runtime.Log);
-        Runtime.Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        Runtime.Screen.SetSize(Math.Max(1, RaylibApi.GetScreenWidth()), Math.Max(1, RaylibApi.GetScreenHeight()));
         Runtime.Screen.FullScreen = options.FullScreen;
 
         fonts = FontSet.Load(options.ContentPath, Runtime.Log);
@@ -108,7 +110,7 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!RaylibApi.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
             var delta = now - last;
@@ -133,16 +135,16 @@ public sealed class WindowHost : IDisposable
     {
         HandleWindowKeys();
         ApplyFrameRate();
-        var width = Math.Max(1, Raylib.GetScreenWidth());
-        var height = Math.Max(1, Raylib.GetScreenHeight());
+        var width = Math.Max(1, RaylibApi.GetScreenWidth());
+        var height = Math.Max(1, RaylibApi.GetScreenHeight());
         Runtime.Screen.SetSize(width, height);
 
-        var focused = Raylib.IsWindowFocused();
+        var focused = RaylibApi.IsWindowFocused();
         focusedOnce |= focused;
         // Some virtual displays never give focus; only a loss after having had it counts.
-        Runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || (focusedOnce && !focused));
+        Runtime.SetApplicationPaused(RaylibApi.IsWindowMinimized() || (focusedOnce && !focused));
 
-        Raylib.BeginDrawing();
+        RaylibApi.BeginDrawing();
         Runtime.RunFrame(deltaSeconds);
         painter.Flush();
         if (screenshotPath is not null)
@@ -150,7 +152,7 @@ public sealed class WindowHost : IDisposable
             WriteScreenshot(screenshotPath);
         }
 
-        Raylib.EndDrawing();
+        RaylibApi.EndDrawing();
     }
 
     public void Dispose()
@@ -167,7 +169,7 @@ public sealed class WindowHost : IDisposable
         textures.Dispose();
         fonts.Dispose();
         AudioDevice.Close(audioOpened);
-        Raylib.CloseWindow();
+        RaylibApi.CloseWindow();
     }
 
     private void WriteScreenshot(string path)
@@ -180,18 +182,18 @@ public sealed class WindowHost : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        var image = RaylibApi.LoadImageFromScreen();
         try
         {
             ScreenshotWasBlank = IsOneColour(image);
-            if (!Raylib.ExportImage(image, full))
+            if (!RaylibApi.ExportImage(image, full))
             {
                 throw new IOException($"could not write the screenshot {full}");
             }
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            RaylibApi.UnloadImage(image);
         }
 
         Runtime.Log.Info($"Screenshot written: {full}");
@@ -200,13 +202,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Samples a grid of pixels; true when they are all the same colour (nothing was drawn).</summary>
     private static bool IsOneColour(Image image)
     {
-        var first = Raylib.GetImageColor(image, 0, 0);
+        var first = RaylibApi.GetImageColor(image, 0, 0);
         const int Steps = 24;
         for (var i = 0; i <= Steps; i++)
         {
             for (var j = 0; j <= Steps; j++)
             {
-                var c = Raylib.GetImageColor(image, Math.Min(image.Width - 1, i * image.Width / Steps), Math.Min(image.Height - 1, j * image.Height / Steps));
+                var c = RaylibApi.GetImageColor(image, Math.Min(image.Width - 1, i * image.Width / Steps), Math.Min(image.Height - 1, j * image.Height / Steps));
                 if (c.R != first.R || c.G != first.G || c.B != first.B)
                 {
                     return false;
@@ -219,10 +221,10 @@ public sealed class WindowHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var alt = RaylibApi.IsKeyDown(KeyboardKey.LeftAlt) || RaylibApi.IsKeyDown(KeyboardKey.RightAlt);
+        if (RaylibApi.IsKeyPressed(KeyboardKey.F11) || (alt && RaylibApi.IsKeyPressed(KeyboardKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
+            RaylibApi.ToggleBorderlessWindowed();
             Runtime.Screen.FullScreen = !Runtime.Screen.FullScreen;
         }
     }
@@ -232,7 +234,7 @@ public sealed class WindowHost : IDisposable
         var rate = RenderWorld.For(Runtime).Settings.TargetFrameRate;
         if (rate != appliedFrameRate)
         {
-            Raylib.SetTargetFPS(rate);
+            RaylibApi.SetTargetFPS(rate);
             appliedFrameRate = rate;
         }
     }

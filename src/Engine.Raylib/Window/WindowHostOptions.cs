@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>How the window host starts.</summary>
 public sealed record WindowHostOptions
@@ -21,7 +21,7 @@ public sealed record WindowHostOptions
     /// <summary>The user's data folder; null keeps the store in memory.</summary>
     public string? DataPath { get; init; }
 
-    public string ContentPath { get; init; } = Platform.ApplicationInfo.DefaultContentPath();
+    public string ContentPath { get; init; } = OsServices.ApplicationInfo.DefaultContentPath();
 
     /// <summary>Open the window hidden (benchmarks).</summary>
     public bool Hidden { get; init; }

@@ -1,4 +1,4 @@
-namespace Engine.RaylibHost;
+namespace Engine.Raylib;
 
 /// <summary>Window sizes: the default portrait window, and parsing of "WxH".</summary>
 public static class WindowSizing

@@ -1,5 +1,5 @@
 using Engine.Messaging;
-using Engine.Platform;
+using Engine.OsServices;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Storage;

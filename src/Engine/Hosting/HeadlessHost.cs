@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Platform;
+using Engine.OsServices;
 
 namespace Engine.Hosting;
 

@@ -1,4 +1,4 @@
-using Engine.Platform;
+using Engine.OsServices;
 using Orlith.Privacy.Data;
 using Orlith.Services;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Platform;
+using Engine.OsServices;
 
 namespace Orlith.Runtime;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net.NetworkInformation;
 using Engine;
-using Engine.Platform;
+using Engine.OsServices;
 using Platform.Callbacks;
 using Platform.Settings;
 

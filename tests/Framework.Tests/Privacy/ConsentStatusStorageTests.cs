@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Hosting;
-using Engine.Platform;
+using Engine.OsServices;
 using Orlith.Privacy;
 using Orlith.Privacy.Data;
 using Orlith.Services;

@@ -1,4 +1,4 @@
-using Engine.Platform;
+using Engine.OsServices;
 using Orlith.Configuration;
 using Orlith.Privacy;
 using Orlith.Services;

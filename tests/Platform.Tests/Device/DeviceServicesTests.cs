@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine.Platform;
+using Engine.OsServices;
 using Platform.Device;
 using Platform.Native;
 using Platform.Settings;

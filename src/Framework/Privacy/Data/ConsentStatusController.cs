@@ -1,4 +1,4 @@
-using Engine.Platform;
+using Engine.OsServices;
 
 namespace Orlith.Privacy.Data;
 

@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.OsServices;
 
 /// <summary>Haptic feedback: a light tap and a selection tick.</summary>
 public interface IHaptics

@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.OsServices;
 
 /// <summary>Where the game keeps its files and what kind of platform it runs on.</summary>
 public sealed class ApplicationInfo

@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.OsServices;
 
 /// <summary>Counts feedback requests, for tests.</summary>
 public sealed class RecordingHaptics : IHaptics

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine.Platform;
+namespace Engine.OsServices;
 
 /// <summary>
 /// Opens http and https addresses with the desktop's own opener, started with an argument list

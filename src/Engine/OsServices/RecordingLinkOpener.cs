@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.OsServices;
 
 /// <summary>Remembers the links it was asked to open, applying the same policy as the real opener.</summary>
 public sealed class RecordingLinkOpener : ILinkOpener

@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.OsServices;
 
 /// <summary>Opens an address in the user's browser (or the app that handles it).</summary>
 public interface ILinkOpener

@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.OsServices;
 
 /// <summary>Which addresses may be handed to the operating system to open.</summary>
 public static class LinkPolicy

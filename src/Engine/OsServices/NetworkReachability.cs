@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.OsServices;
 
 public enum NetworkReachability
 {

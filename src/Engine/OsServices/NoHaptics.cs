@@ -1,4 +1,4 @@
-namespace Engine.Platform;
+namespace Engine.OsServices;
 
 /// <summary>Desktops have no vibration motor; feedback is silently skipped.</summary>
 public sealed class NoHaptics : IHaptics
