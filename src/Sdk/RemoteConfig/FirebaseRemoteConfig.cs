@@ -89,7 +89,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     /// <exception cref="MissingReferenceException">The device has no remote-configuration plugin class.</exception>
     public void _Initialize(int minimumFetchInterval)
     {
-        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        if (AndroidUtils.IsHmsOnly(Runtime))
         {
             return;
         }
@@ -119,7 +119,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     /// <summary>Asks the plugin to fetch; does nothing on an HMS-only device or before the plugin is bound.</summary>
     public void _FetchRemoteConfig()
     {
-        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        if (AndroidUtils.IsHmsOnly(Runtime))
         {
             return;
         }
