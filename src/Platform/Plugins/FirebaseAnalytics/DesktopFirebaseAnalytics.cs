@@ -1,3 +1,4 @@
+using Platform.Analytics;
 using Platform.Native;
 using Platform.StandIns;
 
@@ -14,12 +15,14 @@ public sealed class DesktopFirebaseAnalytics
     private readonly PlatformServices platform;
     private readonly FirebaseAnalyticsSettings settings;
     private readonly AppInstanceIdStore identifiers;
+    private readonly AnalyticsEventsWriter events;
 
-    internal DesktopFirebaseAnalytics(PlatformServices platform, FirebaseAnalyticsSettings settings, AppInstanceIdStore identifiers)
+    internal DesktopFirebaseAnalytics(PlatformServices platform, FirebaseAnalyticsSettings settings, AppInstanceIdStore identifiers, AnalyticsEventsWriter events)
     {
         this.platform = platform;
         this.settings = settings;
         this.identifiers = identifiers;
+        this.events = events;
         Calls = new CallRecorder(platform.Secrets);
     }
 
@@ -68,7 +71,7 @@ public sealed class DesktopFirebaseAnalytics
     }
 
     private void Write(string call, string? name, IEnumerable<KeyValuePair<string, object?>>? parameters) =>
-        platform.AnalyticsEvents.Write(FirebaseAnalyticsPlugin.EventsService, call, name is null ? null : platform.Secrets.Redact(name), parameters);
+        events.Write(FirebaseAnalyticsPlugin.EventsService, call, name is null ? null : platform.Secrets.Redact(name), parameters);
 
     // Texts pass through the secret redactor: a registered key never reaches the file in clear.
     private KeyValuePair<string, object?> Entry(string key, object? value) =>

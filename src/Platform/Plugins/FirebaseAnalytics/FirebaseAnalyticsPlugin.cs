@@ -1,3 +1,4 @@
+using Platform.Analytics;
 using Platform.Native;
 using Platform.StandIns;
 
@@ -35,7 +36,9 @@ public static class FirebaseAnalyticsPlugin
 
     /// <param name="settings">The plugin's settings; null reads them from the platform settings.</param>
     /// <param name="dataFolder">The data folder whose <see cref="DataFolderName"/> keeps the identifier; null is the runtime's, or none when the runtime keeps its store in memory.</param>
-    public static DesktopFirebaseAnalytics Install(PlatformServices platform, FirebaseAnalyticsSettings? settings = null, string? dataFolder = null)
+    /// <param name="events">The events file to append to; null is the runtime's shared one.</param>
+    public static DesktopFirebaseAnalytics Install(
+        PlatformServices platform, FirebaseAnalyticsSettings? settings = null, string? dataFolder = null, AnalyticsEventsWriter? events = null)
     {
         ArgumentNullException.ThrowIfNull(platform);
         settings ??= platform.Settings.StandIn<FirebaseAnalyticsSettings>(SettingsSection);
@@ -43,7 +46,7 @@ public static class FirebaseAnalyticsPlugin
         var runtime = platform.Runtime;
         dataFolder ??= runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath;
         var identifiers = new AppInstanceIdStore(dataFolder is null ? null : Path.Combine(dataFolder, DataFolderName), runtime.Log);
-        var plugin = new DesktopFirebaseAnalytics(platform, settings, identifiers);
+        var plugin = new DesktopFirebaseAnalytics(platform, settings, identifiers, events ?? platform.AnalyticsEvents);
         platform.Native.Register(new NativeClassDefinition(ClassName)
             .StaticMethod(LogEvent, (string name) => plugin.LogEvent(name, null))
             .StaticMethod(LogEvent, (string name, NativeBundle parameters) => plugin.LogEvent(name, parameters))
