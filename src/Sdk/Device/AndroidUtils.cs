@@ -1,7 +1,4 @@
 using Engine;
-using Platform;
-using Platform.Device;
-using Platform.Native;
 
 namespace Varnel.HyperCasual;
 
@@ -31,29 +28,6 @@ public static class AndroidUtils
         return package.EndsWith(HuaweiPackageSuffix, StringComparison.Ordinal) ? Storefront.HuaweiAppGallery : Storefront.GooglePlayStore;
     }
 
-    // A device without the plugin, or whose plugin errs, counts as one with the Google services.
-    private static bool AskPlugin(EngineRuntime runtime)
-    {
-        if (!PlatformServices.For(runtime).Native.TryFindClass(DeviceClassNames.Utilities, out var utilities))
-        {
-            return false;
-        }
-
-        using (utilities)
-        {
-            try
-            {
-                using var instance = utilities.GetStatic<NativeObject>("instance");
-                return instance is not null && instance.Call<bool>("IsHmsOnly");
-            }
-            catch (NativeCallException e)
-            {
-                runtime.Log.Warning($"AndroidUtils: the HMS check failed ({e.Message}); the device counts as having the Google services.");
-                return false;
-            }
-        }
-    }
-
     private sealed class HmsAnswer
     {
         private readonly Lock gate = new();
@@ -67,7 +41,8 @@ public static class AndroidUtils
                 {
                     var forced = string.Equals(
                         LocalConfiguration.For(runtime).GetText(LocalConfigurationKeys.ForceHms).ToLowerInvariant(), "true", StringComparison.Ordinal);
-                    answer = AskPlugin(runtime) || forced;
+                    // A device without the plugin, or whose plugin errs, counts as one with the Google services.
+                    answer = DeviceUtilities.Ask(runtime, "IsHmsOnly", false, "the device counts as having the Google services") || forced;
                 }
 
                 return answer.Value;

@@ -1,8 +1,5 @@
 using System.Collections.Frozen;
 using Engine;
-using Platform;
-using Platform.Device;
-using Platform.Native;
 
 namespace Varnel.HyperCasual;
 
@@ -34,30 +31,7 @@ public static class DeviceRegion
         code is not null && Table.TryGetValue(code.ToUpperInvariant(), out var twoLetters) ? twoLetters : Fallback;
 
     /// <summary>Asks the utilities plugin's "getISOCountry" and converts its answer.</summary>
-    public static string Query(EngineRuntime runtime) => FromThreeLetterCode(AskPlugin(runtime));
-
-    private static string? AskPlugin(EngineRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (!PlatformServices.For(runtime).Native.TryFindClass(DeviceClassNames.Utilities, out var utilities))
-        {
-            return null;
-        }
-
-        using (utilities)
-        {
-            try
-            {
-                using var instance = utilities.GetStatic<NativeObject>("instance");
-                return instance?.Call<string>("getISOCountry");
-            }
-            catch (NativeCallException e)
-            {
-                runtime.Log.Warning($"DeviceRegion: the country query failed ({e.Message}); the region counts as {Fallback}.");
-                return null;
-            }
-        }
-    }
+    public static string Query(EngineRuntime runtime) => FromThreeLetterCode(DeviceUtilities.Ask<string?>(runtime, "getISOCountry", null, $"the region counts as {Fallback}"));
 
     private static FrozenDictionary<string, string> Parse(string rows)
     {

@@ -34,6 +34,25 @@ public sealed class DeviceRegionTests
         Assert.Equal("US", DeviceRegion.Query(world.Runtime));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_plugin_that_answers_nothing_or_errs_puts_the_device_in_the_US(bool fails)
+    {
+        using var world = new SdkWorld();
+        world.Platform.Native.Unregister(Platform.Device.DeviceClassNames.Utilities);
+        var plugin = world.Platform.AddScriptedClass(Platform.Device.DeviceClassNames.Utilities);
+        plugin.StaticField("instance", plugin.Instance).Method<string?>("getISOCountry", null);
+        if (fails)
+        {
+            plugin.FailWith("getISOCountry", "no telephony service");
+        }
+
+        Assert.Equal("US", DeviceRegion.Query(world.Runtime));
+        Assert.Equal(1, plugin.CallCount("getISOCountry"));
+        Assert.Equal(fails ? 1 : 0, world.Host.LogCapture.Messages(LogLevel.Warning).Count());
+    }
+
     [Fact]
     public void The_table_holds_124_countries_as_ISO_3166_has_them_and_two_extra_rows()
     {
