@@ -52,8 +52,8 @@ public sealed class EngineRuntime : IDisposable
             }
         }
 
-        var dataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "quadra-dash-memory");
-        Application = new ApplicationInfo(dataPath, options.ContentPath) { IsBatchMode = options.BatchMode };
+        var dataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory");
+        Application = new ApplicationInfo(dataPath, options.ContentPath, options.Identity) { IsBatchMode = options.BatchMode };
         Time = new GameTime();
         MainThread = new MainThreadQueue();
         SynchronizationContext = new MainThreadSynchronizationContext(MainThread, MainThreadId);
