@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Scenes;
-using Engine.UI;
+using Engine.OsServices;
 using Orlith;
 using Orlith.Privacy;
 using Platform;
@@ -15,6 +15,14 @@ public static class GameBoot
 {
     /// <summary>The folder under the user's data directory that holds saves and logs.</summary>
     public const string DataFolderName = "QuadraDash";
+
+    /// <summary>The game's name, store identifier and version, handed to the engine when a host opens.</summary>
+    public static ApplicationIdentity Identity { get; } = new()
+    {
+        ProductName = "Quadra Dash",
+        PackageIdentifier = "com.orlith.quadradash",
+        Version = "1.0.0",
+    };
 
     /// <summary>The scene a plain start opens: the race preview until the game's own boot scene takes its place.</summary>
     public const string FirstScene = "Showcase";

@@ -16,9 +16,9 @@ public sealed class PluginWorld : IDisposable
         Host = new HeadlessHost(new HeadlessHostOptions { ContentPath = contentFolder });
         Platform = PlatformServices.Install(Host.Runtime);
         Plugin = RemoteConfigPlugin.Install(Platform, settings, dataFolder, clock);
-        Receiver = new GameObject(RemoteConfigPlugin.ReceiverName).AddComponent<RemoteConfigReceiver>();
+        Receiver = new GameObject(RemoteConfigContract.ReceiverName).AddComponent<RemoteConfigReceiver>();
         Receiver.Native = Platform.Native;
-        using var pluginClass = Platform.Native.FindClass(RemoteConfigPlugin.ClassName);
+        using var pluginClass = Platform.Native.FindClass(RemoteConfigContract.ClassName);
         Handle = pluginClass.CallStatic<NativeObject>("getInstance");
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Engine.UI;
+using Engine.UI;
+using Engine;
 
 /// <summary>
 /// The game's pictures, drawn by code: coin, medals (gold, silver, bronze) and a no-medal picture, 20 flags,

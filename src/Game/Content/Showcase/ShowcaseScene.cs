@@ -1,7 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Scenes;
-
-namespace Engine.Rendering.Samples;
+using Engine;
 
 /// <summary>
 /// A small race-like scene that exercises the renderer: a track with blocks, a ramp, stairs and water, racers,
@@ -17,7 +17,7 @@ public static class ShowcaseScene
     public static void Build(SceneBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        var palette = new Palette();
+        var palette = new ShowcasePalette();
         var box = MeshPrimitives.Box();
         var track = builder.Create("Track");
 
@@ -71,7 +71,7 @@ public static class ShowcaseScene
             var coin = Solid(builder, track, "Coin", coinMesh, palette.Gold, new Vector3(2.2f * ((i % 3) - 1), 1f, 18f + (i * 6f)), Vector3.One);
             coin.Transform.LocalRotation = MathUtil.Euler(0f, i * 30f, 90f);
             coin.GetComponent<MeshRenderer>()!.SharedMaterial!.Emission = 0.25f;
-            coin.AddComponent<Spinner>();
+            coin.AddComponent<ShowcaseSpinner>();
         }
 
         // Bonus walls with their multipliers.
@@ -186,58 +186,7 @@ public static class ShowcaseScene
         go.AddComponent<MeshFilter>().SharedMesh = body;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.SharedMaterials = [new Material(name + " suit", suit) { Smoothness = 0.6f }, new Material(name + " skin", skin)];
-        go.AddComponent<Runner>().Speed = speed;
+        go.AddComponent<ShowcaseRunner>().Speed = speed;
         return go;
-    }
-
-    private sealed class Palette
-    {
-        public Color Grass { get; } = Color.FromRgba32(120, 196, 98);
-        public Color Road { get; } = Color.FromRgba32(196, 200, 222);
-        public Color Kerb { get; } = Color.FromRgba32(255, 118, 117);
-        public Color Stripe { get; } = Color.FromRgba32(255, 255, 255);
-        public Color Coral { get; } = Color.FromRgba32(255, 107, 107);
-        public Color Sun { get; } = Color.FromRgba32(255, 200, 60);
-        public Color Mint { get; } = Color.FromRgba32(72, 219, 160);
-        public Color Sky { get; } = Color.FromRgba32(84, 160, 255);
-        public Color Violet { get; } = Color.FromRgba32(165, 110, 255);
-        public Color Stone { get; } = Color.FromRgba32(190, 186, 206);
-        public Color Water { get; } = new(0.2f, 0.6f, 0.95f, 0.75f);
-        public Color Bark { get; } = Color.FromRgba32(140, 96, 70);
-        public Color Leaf { get; } = Color.FromRgba32(64, 170, 90);
-        public Color LeafLight { get; } = Color.FromRgba32(110, 205, 95);
-        public Color Gold { get; } = Color.FromRgba32(255, 205, 50);
-        public Color Skin { get; } = Color.FromRgba32(255, 214, 170);
-    }
-
-    /// <summary>Runs along +z and starts over near the end.</summary>
-    private sealed class Runner : MonoBehaviour
-    {
-        public float Speed { get; set; } = 8f;
-
-        private float startZ = float.NaN;
-
-        protected override void Update()
-        {
-            var p = Transform.Position;
-            if (float.IsNaN(startZ))
-            {
-                startZ = p.Z;
-            }
-
-            p.Z += Speed * Time.DeltaTime;
-            if (p.Z > 180f)
-            {
-                p.Z = startZ;
-            }
-
-            Transform.Position = p;
-        }
-    }
-
-    /// <summary>Turns a standing coin about the vertical axis.</summary>
-    private sealed class Spinner : MonoBehaviour
-    {
-        protected override void Update() => Transform.Rotation = MathUtil.Euler(0f, 120f * Time.DeltaTime, 0f) * Transform.Rotation;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Engine.UI;
+using Engine.UI;
+using Engine;
 
 /// <summary>
 /// A canvas with one of each widget (buttons, rich text with sprites and superscripts, a slider, toggles, a text field),

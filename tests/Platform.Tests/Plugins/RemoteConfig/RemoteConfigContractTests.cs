@@ -2,7 +2,7 @@ using Platform.Plugins.RemoteConfig;
 
 namespace Platform.Tests.Plugins.RemoteConfig;
 
-public sealed class RemoteConfigJsonTests
+public sealed class RemoteConfigContractTests
 {
     // An escaped lone surrogate is valid JSON, but its text cannot become a string.
     [Theory]
@@ -10,7 +10,7 @@ public sealed class RemoteConfigJsonTests
     [InlineData("{\"movement_style\":\"tap\",\"banners_active\":\"on\\udc00off\"}")]
     public void A_value_that_is_not_valid_unicode_is_refused_with_a_reason_instead_of_throwing(string json)
     {
-        var read = RemoteConfigJson.TryReadValues(json, out var values, out var error);
+        var read = RemoteConfigContract.TryReadValues(json, out var values, out var error);
 
         Assert.False(read);
         Assert.Null(values);

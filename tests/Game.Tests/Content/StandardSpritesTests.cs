@@ -1,6 +1,7 @@
+using Engine;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Game.Tests.Content;
 
 public class StandardSpritesTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Engine.Rendering.Samples;
+using Engine.Rendering;
+using Engine;
 
 /// <summary>A race-style heads-up display for the showcase, drawn through the runtime's user-interface painter.</summary>
 internal sealed class ShowcaseHud : MonoBehaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
-
-namespace Engine.Rendering;
+using Engine.Rendering;
+using Engine;
 
 /// <summary>The game's stock effects, applied to a particle system's settings.</summary>
 public static class ParticlePresets
