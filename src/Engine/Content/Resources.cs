@@ -2,7 +2,7 @@ namespace Engine.Content;
 
 /// <summary>
 /// Read-only resources shipped in the content folder's "Resources" folder, found by a path without extension:
-/// "Android/AndroidConfiguration" is "Resources/Android/AndroidConfiguration" with no extension or with the first of
+/// "Levels/Level01" is "Resources/Levels/Level01" with no extension or with the first of
 /// <see cref="Extensions"/> that exists. The extension only finds the file; what the bytes are is the reader's business.
 /// </summary>
 public static class Resources

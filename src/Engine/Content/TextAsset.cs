@@ -17,7 +17,7 @@ public sealed class TextAsset
         this.bytes = bytes;
     }
 
-    /// <summary>The resource path it was loaded by, such as "Android/AndroidConfiguration".</summary>
+    /// <summary>The resource path it was loaded by, such as "Levels/Level01".</summary>
     public string Name { get; }
 
     /// <summary>The file it was read from.</summary>

@@ -1,9 +1,12 @@
 namespace Varnel.HyperCasual;
 
-/// <summary>The keys the SDK reads from its local configuration "Android/AndroidConfiguration".</summary>
+/// <summary>
+/// The keys of the local configuration "Android/AndroidConfiguration" that only name things: the publisher's
+/// account identifiers and the store application identifier. The switches read from it (with their defaults and
+/// parse rules) are declared in <see cref="SdkRemoteKeys"/>.
+/// </summary>
 public static class LocalConfigurationKeys
 {
-    public const string AdsMediation = "ads_mediation";
     public const string MoPubRewarded = "MoPub_rewarded";
     public const string MoPubInterstitial = "MoPub_interstitial";
     public const string MoPubBanner = "MoPub_banner";
@@ -12,20 +15,11 @@ public static class LocalConfigurationKeys
     public const string HuaweiVideoId = "HUAWEI_ADS_VIDEO_ID";
     public const string HuaweiBannerId = "HUAWEI_ADS_BANNER_ID";
     public const string HuaweiTestMode = "HUAWEI_ADS_TEST_MODE";
-    public const string ManualInterstitialCaching = "manual_interstitial_caching";
-    public const string InitializeAfterRemoteConfig = "initialize_after_remote_config";
-    public const string WaitForDeeplink = "wait_for_deeplink";
-    public const string DeeplinkWaitTime = "deepling_wait_time";
     public const string FacebookAppId = "Facebook_appId";
     public const string AppsFlyerAppId = "AppsFlyer_appId";
     public const string AppsFlyerDevKey = "AppsFlyer_devKey";
     public const string TenjinApiKey = "TENJIN_API_KEY";
-    public const string TenjinTurnOn = "PX_TENJIN_TURN_ON";
-    public const string ForceHms = "FORCE_HMS";
     public const string AppId = "appId";
-    public const string ShowIdfaPopup = "PXSDK_SHOW_IDFA_POPUP";
-    public const string XpigInterstitialInterval = "XpigInterstitialInterval";
-    public const string MoPubLogLevel = "MP_LOG_LEVEL";
     public const string FyberAppId = "Fyber_AppId";
     public const string AdColonyAppId = "AdColony_appId";
     public const string AdColonyAllZoneIds = "adColony_allZoneIds";

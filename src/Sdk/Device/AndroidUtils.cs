@@ -39,8 +39,8 @@ public static class AndroidUtils
             {
                 if (answer is null)
                 {
-                    var forced = string.Equals(
-                        LocalConfiguration.For(runtime).GetText(LocalConfigurationKeys.ForceHms).ToLowerInvariant(), "true", StringComparison.Ordinal);
+                    var forced = SdkRemoteKeys.ForceHms.Read(LocalConfiguration.For(runtime).GetText).Value;
+
                     // A device without the plugin, or whose plugin errs, counts as one with the Google services.
                     answer = DeviceUtilities.Ask(runtime, "IsHmsOnly", false, "the device counts as having the Google services") || forced;
                 }
