@@ -125,7 +125,7 @@ public class SceneTests
         Assert.Equal(
             ["Loader:OnDisable", "Loader:OnDestroy", "Canvas:OnDisable", "Canvas:OnDestroy"],
             HookRecorder.Read(host).Where(h => h.Contains("OnD", StringComparison.Ordinal)));
-        Assert.Throws<ArgumentException>(() => scenes.UnloadSceneAsync("UI"));
+        Assert.True(scenes.UnloadSceneAsync("UI").IsDone);
     }
 
     [Fact]
