@@ -3,7 +3,6 @@ using Engine;
 using Platform.Native;
 using Platform.Plugins.FirebaseAnalytics;
 using Platform.Settings;
-using Platform.StandIns;
 using Sdk.Tests.Support;
 using Varnel.HyperCasual;
 

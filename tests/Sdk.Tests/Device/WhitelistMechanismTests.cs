@@ -1,5 +1,4 @@
 using Engine;
-using Platform.Device;
 using Platform.Settings;
 using Sdk.Tests.Support;
 using Varnel.HyperCasual;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Engine;
-using Engine.Hosting;
 using Platform.Analytics;
 using Platform.Native;
 using Platform.Plugins.FirebaseAnalytics;
