@@ -12,15 +12,15 @@ public sealed class ApplicationInfo
     }
 
     /// <summary>The user's data folder for this game (saves, logs).</summary>
-    public string DataPath { get; }
+    public string DataPath { get; set; }
 
     /// <summary>Where files kept across runs go; the same folder as <see cref="DataPath"/> on the desktop.</summary>
-    public string PersistentDataPath { get; }
+    public string PersistentDataPath { get; set; }
 
-    public string TemporaryCachePath { get; }
+    public string TemporaryCachePath { get; set; }
 
     /// <summary>The read-only content folder shipped beside the executable.</summary>
-    public string StreamingAssetsPath { get; }
+    public string StreamingAssetsPath { get; set; }
 
     public bool IsPlaying { get; internal set; }
 
@@ -29,7 +29,7 @@ public sealed class ApplicationInfo
     public bool IsMobilePlatform => false;
 
     /// <summary>True when running without a window (tests, servers).</summary>
-    public bool IsBatchMode { get; init; }
+    public bool IsBatchMode { get; set; }
 
     public string ProductName { get; init; } = "Quadra Dash";
 

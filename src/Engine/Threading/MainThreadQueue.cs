@@ -14,7 +14,7 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>Runs what was queued before this call; actions queued while draining wait for the next frame.</summary>
-    internal void Drain(EngineLog log)
+    public void Drain(EngineLog log)
     {
         var count = actions.Count;
         for (var i = 0; i < count && actions.TryDequeue(out var action); i++)
