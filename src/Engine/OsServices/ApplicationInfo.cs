@@ -11,7 +11,10 @@ public sealed class ApplicationInfo
         StreamingAssetsPath = contentPath;
     }
 
-    /// <summary>The user's data folder for this game (saves, logs).</summary>
+    /// <summary>
+    /// The user's data folder for this game (saves, logs). The paths can be changed for code that reads them later;
+    /// the store and the log file keep the folder they were opened in.
+    /// </summary>
     public string DataPath { get; set; }
 
     /// <summary>Where files kept across runs go; the same folder as <see cref="DataPath"/> on the desktop.</summary>

@@ -12,35 +12,15 @@ public static class Application
 
     public const bool IsDevelopmentBuild = false;
 
-    public static bool IsBatchMode
-    {
-        get => Info.IsBatchMode;
-        set => Info.IsBatchMode = value;
-    }
+    public static bool IsBatchMode { get => Info.IsBatchMode; set => Info.IsBatchMode = value; }
 
-    public static string DataPath
-    {
-        get => Info.DataPath;
-        set => Info.DataPath = value;
-    }
+    public static string DataPath { get => Info.DataPath; set => Info.DataPath = value; }
 
-    public static string PersistentDataPath
-    {
-        get => Info.PersistentDataPath;
-        set => Info.PersistentDataPath = value;
-    }
+    public static string PersistentDataPath { get => Info.PersistentDataPath; set => Info.PersistentDataPath = value; }
 
-    public static string TemporaryCachePath
-    {
-        get => Info.TemporaryCachePath;
-        set => Info.TemporaryCachePath = value;
-    }
+    public static string TemporaryCachePath { get => Info.TemporaryCachePath; set => Info.TemporaryCachePath = value; }
 
-    public static string StreamingAssetsPath
-    {
-        get => Info.StreamingAssetsPath;
-        set => Info.StreamingAssetsPath = value;
-    }
+    public static string StreamingAssetsPath { get => Info.StreamingAssetsPath; set => Info.StreamingAssetsPath = value; }
 
     private static ApplicationInfo Info => FrameworkServices.Current.Runtime.Application;
 

@@ -29,64 +29,63 @@ public static class ThreadUtility
     /// <summary>Runs a method on a new thread named after it, logs its start and outcome, then calls back on that thread.</summary>
     public static Thread RunMethodInThread(Action? targetMethod, Action? callback)
     {
-        var thread = new Thread(() => RunTarget(targetMethod, callback)) { Name = ThreadName(targetMethod), IsBackground = true };
-        thread.Start();
-        return thread;
+        Func<Task>? run = targetMethod is null ? null : () =>
+        {
+            targetMethod();
+            return Task.CompletedTask;
+        };
+
+        // The target runs synchronously, so the logged run has ended when it returns; the callback's own errors
+        // are not caught, here as on any thread.
+        return Start(targetMethod, () =>
+        {
+            if (RunLogged(targetMethod, run, cancellable: false).GetAwaiter().GetResult())
+            {
+                callback?.Invoke();
+            }
+        });
     }
 
     /// <summary>
     /// Runs an asynchronous method on a new thread; its outcome is logged and the callback run when the task
     /// ends, on whichever thread completes it.
     /// </summary>
-    public static Thread RunMethodInThreadAsync(Func<Task>? targetMethod, Action? callback)
+    public static Thread RunMethodInThreadAsync(Func<Task>? targetMethod, Action? callback) =>
+        Start(targetMethod, () => _ = RunThenCallBack(targetMethod, callback));
+
+    private static Thread Start(Delegate? target, ThreadStart body)
     {
-        var thread = new Thread(() => _ = RunTargetAsync(targetMethod, callback)) { Name = ThreadName(targetMethod), IsBackground = true };
+        var thread = new Thread(body) { Name = ThreadName(target), IsBackground = true };
         thread.Start();
         return thread;
     }
 
-    private static void RunTarget(Action? targetMethod, Action? callback)
+    private static async Task RunThenCallBack(Func<Task>? targetMethod, Action? callback)
     {
-        if (targetMethod is null)
+        if (await RunLogged(targetMethod, targetMethod, cancellable: true).ConfigureAwait(false))
         {
-            Log.Error("Target method passed to the thread is null");
-            return;
+            callback?.Invoke();
         }
-
-        var name = targetMethod.Method.Name;
-        Log.InfoFormat("[Thread / {0}] Started", name);
-        string outcome;
-        try
-        {
-            targetMethod();
-            outcome = "Success";
-        }
-        catch (Exception e)
-        {
-            outcome = Failure(e, name);
-        }
-
-        Log.InfoFormat("[Thread / {0}] Result: {1}", name, outcome);
-        callback?.Invoke();
     }
 
-    private static async Task RunTargetAsync(Func<Task>? targetMethod, Action? callback)
+    /// <summary>Runs the target with the start and outcome lines; false when there was no target (no callback then).</summary>
+    private static async Task<bool> RunLogged(Delegate? target, Func<Task>? run, bool cancellable)
     {
-        if (targetMethod is null)
+        if (target is null || run is null)
         {
             Log.Error("Target method passed to the thread is null");
-            return;
+            return false;
         }
 
-        var name = targetMethod.Method.Name;
+        var name = target.Method.Name;
         Log.InfoFormat("[Thread / {0}] Started", name);
         string outcome;
         try
         {
-            await targetMethod().ConfigureAwait(false);
+            await run().ConfigureAwait(false);
             outcome = "Success";
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (cancellable)
         {
             outcome = "Async task cancelled.";
         }
@@ -96,7 +95,7 @@ public static class ThreadUtility
         }
 
         Log.InfoFormat("[Thread / {0}] Result: {1}", name, outcome);
-        callback?.Invoke();
+        return true;
     }
 
     private static string Failure(Exception e, string name)
