@@ -3,8 +3,12 @@ namespace Engine.OsServices;
 /// <summary>Where the game keeps its files and what kind of platform it runs on.</summary>
 public sealed class ApplicationInfo
 {
-    public ApplicationInfo(string dataPath, string contentPath)
+    public ApplicationInfo(string dataPath, string contentPath, ApplicationIdentity? identity = null)
     {
+        identity ??= ApplicationIdentity.Unnamed;
+        ProductName = identity.ProductName;
+        Version = identity.Version;
+        PackageIdentifier = identity.PackageIdentifier;
         DataPath = dataPath;
         PersistentDataPath = dataPath;
         TemporaryCachePath = Path.Combine(dataPath, "cache");
@@ -34,12 +38,12 @@ public sealed class ApplicationInfo
     /// <summary>True when running without a window (tests, servers).</summary>
     public bool IsBatchMode { get; set; }
 
-    public string ProductName { get; init; } = "Quadra Dash";
+    public string ProductName { get; }
 
-    public string Version { get; init; } = "1.0.0";
+    public string Version { get; }
 
-    /// <summary>The application identifier, as a store would know it.</summary>
-    public string PackageIdentifier { get; set; } = "com.orlith.quadradash";
+    /// <summary>The application identifier, as a store would know it; a storefront stand-in may replace it.</summary>
+    public string PackageIdentifier { get; set; }
 
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 

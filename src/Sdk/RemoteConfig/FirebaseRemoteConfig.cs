@@ -14,10 +14,10 @@ namespace Varnel.HyperCasual;
 /// </summary>
 public sealed class FirebaseRemoteConfig : MonoBehaviour
 {
-    public const string NativeClassName = RemoteConfigPlugin.ClassName;
+    public const string NativeClassName = RemoteConfigContract.ClassName;
 
     /// <summary>The scene object the component lives on and the plugin's callbacks go to.</summary>
-    public const string ObjectName = RemoteConfigPlugin.ReceiverName;
+    public const string ObjectName = RemoteConfigContract.ReceiverName;
 
     /// <summary>The plugin's minimum time between server fetches: one hour.</summary>
     public const int MinimumFetchIntervalSeconds = 3600;
@@ -106,7 +106,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     /// <exception cref="MissingReferenceException">The device has no remote-configuration plugin class.</exception>
     public void _Initialize(int minimumFetchInterval)
     {
-        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        if (AndroidUtils.IsHmsOnly(Runtime))
         {
             return;
         }
@@ -120,7 +120,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
         using (pluginClass)
         {
             remoteConfigJava?.Dispose();
-            remoteConfigJava = pluginClass.CallStatic<NativeObject>("getInstance");
+            remoteConfigJava = pluginClass.CallStatic<NativeObject>(RemoteConfigContract.GetInstanceMethod);
         }
 
         if (remoteConfigJava is null)
@@ -128,7 +128,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
             throw new MissingReferenceException($"Firebase Remote Config failed to load {NativeClassName} class");
         }
 
-        remoteConfigJava.Call("initialize", minimumFetchInterval);
+        remoteConfigJava.Call(RemoteConfigContract.InitializeMethod, minimumFetchInterval);
     }
 
     public void FetchRemoteConfig() => _FetchRemoteConfig();
@@ -136,7 +136,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     /// <summary>Asks the plugin to fetch; does nothing on an HMS-only device or before the plugin is bound.</summary>
     public void _FetchRemoteConfig()
     {
-        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        if (AndroidUtils.IsHmsOnly(Runtime))
         {
             return;
         }
@@ -147,7 +147,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
             return;
         }
 
-        remoteConfigJava.Call("fetch");
+        remoteConfigJava.Call(RemoteConfigContract.FetchMethod);
     }
 
     // Callbacks from the native plugin, by method name.
@@ -169,7 +169,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     {
         if (!string.IsNullOrEmpty(json))
         {
-            if (!RemoteConfigJson.TryReadValues(json, out var values, out var error))
+            if (!RemoteConfigContract.TryReadValues(json, out var values, out var error))
             {
                 // Garbage from the plugin must not leave anyone waiting, nor lose the values held.
                 Log.Error($"FirebaseRemoteConfig: the values received are unusable ({error}); the previous values stay.", this);
@@ -216,20 +216,20 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            using var list = remoteConfigJava.Call<NativeObject>("getRemoteConfigs")
-                ?? throw new NativeCallException("getRemoteConfigs answered null.");
-            var size = list.Call<int>("size");
+            using var list = remoteConfigJava.Call<NativeObject>(RemoteConfigContract.GetRemoteConfigsMethod)
+                ?? throw new NativeCallException($"{RemoteConfigContract.GetRemoteConfigsMethod} answered null.");
+            var size = list.Call<int>(RemoteConfigContract.ListSizeMethod);
             for (var i = 0; i < size; i++)
             {
-                using var element = list.Call<NativeObject>("get", i)
-                    ?? throw new NativeCallException($"element {i} of getRemoteConfigs is null.");
-                var key = element.Get<string>("key");
+                using var element = list.Call<NativeObject>(RemoteConfigContract.ListGetMethod, i)
+                    ?? throw new NativeCallException($"element {i} of {RemoteConfigContract.GetRemoteConfigsMethod} is null.");
+                var key = element.Get<string>(RemoteConfigContract.EntryKeyField);
                 if (key is null)
                 {
                     continue;
                 }
 
-                values[key] = element.Get<string>("value") ?? string.Empty;
+                values[key] = element.Get<string>(RemoteConfigContract.EntryValueField) ?? string.Empty;
             }
         }
         catch (NativeCallException e)
