@@ -14,9 +14,9 @@ namespace Framework.Benchmarks;
 public class LogBenchmarks
 {
     private HeadlessHost host = null!;
-    private int frame = 41;
-    private float seconds = 12.5f;
-    private string scene = "Race";
+    private readonly int frame = 41;
+    private readonly float seconds = 12.5f;
+    private readonly string scene = "Race";
 
     [GlobalSetup]
     public void Setup()
