@@ -4,9 +4,15 @@ using Engine.OsServices;
 using Orlith;
 using Orlith.Privacy;
 using Platform;
+using Platform.Plugins.AppsFlyer;
 using Platform.Plugins.FirebaseAnalytics;
+using Platform.Plugins.FirebaseCrashlytics;
+using Platform.Plugins.FirebaseInAppMessaging;
+using Platform.Plugins.FirebaseMessaging;
 using Platform.Plugins.RemoteConfig;
+using Platform.Plugins.Tenjin;
 using Platform.Settings;
+using Varnel.HyperCasual;
 
 namespace Desktop;
 
@@ -34,7 +40,13 @@ public static class GameBoot
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
+        AppsFlyerPlugin.Install(platform);
+        TenjinPlugin.Install(platform);
+        FirebaseMessagingPlugin.Install(platform);
+        FirebaseInAppMessagingPlugin.Install(platform);
+        FirebaseCrashlyticsPlugin.Install(platform);
         PrivacyModule.Install(runtime);
+        NativeServicesModule.Register(runtime);
         Core.Initialize(runtime);
     }
 
