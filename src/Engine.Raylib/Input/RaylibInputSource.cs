@@ -16,7 +16,8 @@ public sealed class RaylibInputSource : IInputSource
         ArgumentNullException.ThrowIfNull(frame);
         frame.HasFocus = RaylibApi.IsWindowFocused();
         var touching = RaylibApi.GetTouchPointCount() > 0;
-        frame.PointerPosition = touching ? RaylibApi.GetTouchPosition(0) : RaylibApi.GetMousePosition();
+        var windowPoint = touching ? RaylibApi.GetTouchPosition(0) : RaylibApi.GetMousePosition();
+        frame.PointerPosition = RaylibSpace.FlipY(windowPoint, RaylibApi.GetScreenHeight());
         for (var i = 0; i < Buttons.Length && i < RawInputFrame.ButtonCount; i++)
         {
             var b = Buttons[i];

@@ -45,7 +45,8 @@ public sealed class RecordingUiPainter : IUiPainter
     public void DrawText(string text, Vector2 position, float fontSize, Color color, bool bold = false)
     {
         var size = MeasureText(text, fontSize, bold);
-        commands.Add(new(UiDrawKind.Text, new Rect(position.X, position.Y, size.X, size.Y), color, text, fontSize, bold, Position: position));
+        // The text hangs below its top-left corner.
+        commands.Add(new(UiDrawKind.Text, new Rect(position.X, position.Y - size.Y, size.X, size.Y), color, text, fontSize, bold, Position: position));
     }
 
     public Vector2 MeasureText(string text, float fontSize, bool bold = false) => ApproximateTextMetrics.Instance.MeasureText(text, fontSize, bold);

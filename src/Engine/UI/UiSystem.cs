@@ -66,14 +66,14 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>True when a graphic that stops rays is under the pointer (the mouse on the desktop).</summary>
     public bool IsPointerOverUi() => IsOverUi(input.PointerPosition);
 
-    /// <summary>True when a graphic that stops rays covers a point in window pixels (origin top left, y down).</summary>
-    public bool IsOverUi(Vector2 windowPoint) => Raycast(windowPoint) is not null;
+    /// <summary>True when a graphic that stops rays covers a screen point (origin bottom left, y up).</summary>
+    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 
-    /// <summary>The same question for a screen point as game code holds it (origin bottom left, y up).</summary>
-    public bool IsScreenPointOverUi(Vector2 screenPoint) => IsOverUi(new Vector2(screenPoint.X, runtime.Screen.Height - screenPoint.Y));
+    /// <summary>Another name for <see cref="IsOverUi"/>, as game code asks it.</summary>
+    public bool IsScreenPointOverUi(Vector2 screenPoint) => IsOverUi(screenPoint);
 
-    /// <summary>The topmost graphic that stops rays at a point in window pixels, or null.</summary>
-    public Graphic? Raycast(Vector2 windowPoint)
+    /// <summary>The topmost graphic that stops rays at a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
     {
         rayHit = null;
         SortCanvases();
@@ -81,7 +81,7 @@ public sealed class UiSystem : IEngineSystem
         {
             if (IsRootCanvas(canvas))
             {
-                RaycastElement(canvas.Transform, windowPoint);
+                RaycastElement(canvas.Transform, screenPoint);
             }
         }
 
