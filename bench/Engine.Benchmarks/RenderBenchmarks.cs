@@ -30,7 +30,7 @@ public class RenderBenchmarks
     public void SetupWindow()
     {
         window = WindowHost.Open(new WindowHostOptions { Width = 1280, Height = 720, VSync = false });
-        RenderWorld.For(window.Runtime).Settings.TargetFrameRate = 0;
+        window.Runtime.Time.TargetFrameRate = 0;
         window.Runtime.Scenes.Register(ShowcaseScene.Definition);
         window.Runtime.Scenes.LoadScene(ShowcaseScene.SceneName);
         for (var i = 0; i < 120; i++)

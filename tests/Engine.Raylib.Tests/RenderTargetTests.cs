@@ -4,6 +4,7 @@ using Engine.Rendering;
 
 namespace Engine.Raylib.Tests;
 
+[Collection(NativeLibraryCollection.Name)]
 public class RenderTargetTests
 {
     /// <summary>

@@ -15,8 +15,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly EngineRuntime runtime;
     private readonly InputService input;
     private readonly List<Canvas> canvases = new();
-    private ITextMeasurer measurer = ApproximateTextMetrics.Instance;
-    private IUiPainter? measuredPainter;
+    private ITextMeasurer? measurer;
     private long sequence;
     private Selectable? pressed;
     private Vector2 lastPointer;
@@ -50,15 +49,11 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The control the held pointer went down on.</summary>
     public Selectable? Pressed => pressed;
 
-    /// <summary>Measures text: the painter when there is one, fixed metrics otherwise.</summary>
-    public ITextMeasurer Measurer
-    {
-        get
-        {
-            RefreshMeasurer();
-            return measurer;
-        }
-    }
+    /// <summary>
+    /// Measures text for layout with the metrics of the font files the window draws with, whether or not a window is
+    /// open, so text sits the same in tests as on screen; fixed metrics stand in when the files cannot be read.
+    /// </summary>
+    public ITextMeasurer Measurer => measurer ??= LoadMeasurer();
 
     /// <summary>Changes whenever the measurer does, so cached text layouts know to measure again.</summary>
     public long MeasurerGeneration { get; private set; }
@@ -471,17 +466,10 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
-    private void RefreshMeasurer()
+    private ITextMeasurer LoadMeasurer()
     {
-        var painter = runtime.UiPainter;
-        if (ReferenceEquals(painter, measuredPainter))
-        {
-            return;
-        }
-
-        measuredPainter = painter;
-        measurer = painter is null ? ApproximateTextMetrics.Instance : new PainterTextMeasurer(painter);
         MeasurerGeneration++;
+        return FontFileMeasurer.Load(runtime.Application.StreamingAssetsPath, runtime.Log) ?? (ITextMeasurer)ApproximateTextMetrics.Instance;
     }
 
     private void SortCanvases()
