@@ -4,6 +4,7 @@ using Engine.OsServices;
 using Orlith;
 using Orlith.Privacy;
 using Platform;
+using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
 
@@ -32,6 +33,7 @@ public static class GameBoot
         var settings = PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
+        FirebaseAnalyticsPlugin.Install(platform);
         PrivacyModule.Install(runtime);
         Core.Initialize(runtime);
     }

@@ -175,6 +175,7 @@ public class SceneTests
     public sealed class SpawnOnDestroy : MonoBehaviour
     {
         [ThreadStatic]
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "A per-thread record the test reads after the teardown.")]
         public static GameObject? LastSpawned;
 
         protected override void OnDestroy() => LastSpawned = new GameObject("Debris");

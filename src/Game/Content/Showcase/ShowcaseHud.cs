@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Rendering;
 using Engine;
 
 /// <summary>A race-style heads-up display for the showcase, drawn through the runtime's user-interface painter.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 /// <summary>Runs along +z and starts over near the end.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 /// <summary>Turns a standing coin about the vertical axis.</summary>

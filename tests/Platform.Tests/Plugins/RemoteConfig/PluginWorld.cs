@@ -7,7 +7,7 @@ namespace Platform.Tests.Plugins.RemoteConfig;
 
 /// <summary>
 /// One launch of the game with the desktop plugin: a headless host, the plugin with its cache in
-/// <paramref name="dataFolder"/>, and a receiver named like the game's component. Several launches may share a folder.
+/// the data folder given, and a receiver named like the game's component. Several launches may share a folder.
 /// </summary>
 public sealed class PluginWorld : IDisposable
 {
