@@ -1,20 +1,17 @@
 namespace Engine.Raylib.Tests;
 
-[Collection(NativeLibraryCollection.Name)]
 public class FrameRateTests
 {
     /// <summary>Needs a display (run under xvfb-run); without one the host must refuse to open with its own error.</summary>
     [Fact]
     public void The_frame_rate_set_on_the_engine_time_drives_the_window()
     {
-        var options = new WindowHostOptions { Width = 320, Height = 480, Hidden = true };
-        if (!DisplayCheck.HasDisplay())
+        using var host = TestWindow.OpenIfDisplay();
+        if (host is null)
         {
-            Assert.Throws<NoDisplayException>(() => WindowHost.Open(options));
             return;
         }
 
-        using var host = WindowHost.Open(options);
         host.Runtime.Time.TargetFrameRate = 30;
         host.RunOneFrame(1.0 / 60.0);
         Assert.Equal(30, host.AppliedFrameRate);

@@ -7,7 +7,6 @@ namespace Engine.Raylib.Tests;
 using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>Text laid out without a window measures what the window's text library measures for the same fonts.</summary>
-[Collection(NativeLibraryCollection.Name)]
 public sealed class TextMetricsTests
 {
     public static TheoryData<string, float, bool> Texts => new()
@@ -27,14 +26,29 @@ public sealed class TextMetricsTests
     public void The_headless_host_measures_text_as_the_window_does(string text, float size, bool bold)
     {
         using var host = new HeadlessHost();
-        using var window = CpuFont.Load(bold ? GameFonts.BoldPath(host.Runtime.Application.StreamingAssetsPath) : GameFonts.RegularPath(host.Runtime.Application.StreamingAssetsPath));
 
         var headless = host.Runtime.Ui.Measurer.MeasureText(text, size, bold);
-        var drawn = RaylibApi.MeasureTextEx(window.Font, text, size, FontSet.Spacing(size));
+        var drawn = MeasuredByTheWindow(text, size, bold, host.Runtime.Application.StreamingAssetsPath);
 
         Assert.True(drawn.X > size / 2f, $"the window measured {drawn.X}");
         Assert.Equal(drawn.X, headless.X, 3);
         Assert.Equal(drawn.Y, headless.Y, 3);
+    }
+
+    /// <summary>
+    /// With a display, what the window's painter measures; without one, what the text library measures for the fonts
+    /// built on the CPU (once a window has been open, the library only measures fonts that have a texture).
+    /// </summary>
+    private static System.Numerics.Vector2 MeasuredByTheWindow(string text, float size, bool bold, string contentPath)
+    {
+        using var window = TestWindow.OpenIfDisplay();
+        if (window is not null)
+        {
+            return window.Runtime.UiPainter!.MeasureText(text, size, bold);
+        }
+
+        using var font = CpuFont.Load(bold ? GameFonts.BoldPath(contentPath) : GameFonts.RegularPath(contentPath));
+        return RaylibApi.MeasureTextEx(font.Font, text, size, FontSet.Spacing(size));
     }
 
     /// <summary>A font as the window loads it, built on the CPU only (glyph metrics and atlas rectangles), so no window is needed.</summary>
