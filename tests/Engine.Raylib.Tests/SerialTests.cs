@@ -1,3 +1,3 @@
-// The window library keeps one window and global state and is not safe to call from tests running side by side
-// (a window test beside the others crashed the test host now and then); this suite is small, so it runs in series.
+// The window library keeps one window and global state (whether a window has been open changes what it measures),
+// so its tests never run side by side; the suite is small enough to run in series.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -6,49 +6,46 @@ namespace Engine.Raylib.Tests;
 
 using RaylibApi = Raylib_cs.Raylib;
 
-/// <summary>Text laid out without a window measures what the window's text library measures for the same fonts.</summary>
+/// <summary>
+/// Text laid out without a window measures what the window's text library measures for the same fonts. Without a
+/// display this builds the fonts on the CPU; with one, <see cref="WindowSettingsTests"/> asks the window's painter.
+/// </summary>
 public sealed class TextMetricsTests
 {
-    public static TheoryData<string, float, bool> Texts => new()
+    public static readonly (string Text, float Size, bool Bold)[] Samples =
+    [
+        ("01:23.45", 40f, false),
+        ("12.5K", 64f, true),
+        ("1st", 28f, true),
+        ("Tap to change form!", 26f, false),
+        ("Zoë Ünal ŁĞ", 36f, false),
+        ("WAVE iiii", 50f, true),
+        ("→ ✓ ★ ×", 30f, false),
+        ("日本", 30f, false),
+    ];
+
+    [Fact]
+    public void The_headless_host_measures_text_as_the_text_library_does()
     {
-        { "01:23.45", 40f, false },
-        { "12.5K", 64f, true },
-        { "1st", 28f, true },
-        { "Tap to change form!", 26f, false },
-        { "Zoë Ünal ŁĞ", 36f, false },
-        { "WAVE iiii", 50f, true },
-        { "→ ✓ ★ ×", 30f, false },
-        { "日本", 30f, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Texts))]
-    public void The_headless_host_measures_text_as_the_window_does(string text, float size, bool bold)
-    {
-        using var host = new HeadlessHost();
-
-        var headless = host.Runtime.Ui.Measurer.MeasureText(text, size, bold);
-        var drawn = MeasuredByTheWindow(text, size, bold, host.Runtime.Application.StreamingAssetsPath);
-
-        Assert.True(drawn.X > size / 2f, $"the window measured {drawn.X}");
-        Assert.Equal(drawn.X, headless.X, 3);
-        Assert.Equal(drawn.Y, headless.Y, 3);
-    }
-
-    /// <summary>
-    /// With a display, what the window's painter measures; without one, what the text library measures for the fonts
-    /// built on the CPU (once a window has been open, the library only measures fonts that have a texture).
-    /// </summary>
-    private static System.Numerics.Vector2 MeasuredByTheWindow(string text, float size, bool bold, string contentPath)
-    {
-        using var window = TestWindow.OpenIfDisplay();
-        if (window is not null)
+        if (DisplayCheck.HasDisplay())
         {
-            return window.Runtime.UiPainter!.MeasureText(text, size, bold);
+            // Once a window is open the library measures only fonts with a texture; the window test covers this case.
+            return;
         }
 
-        using var font = CpuFont.Load(bold ? GameFonts.BoldPath(contentPath) : GameFonts.RegularPath(contentPath));
-        return RaylibApi.MeasureTextEx(font.Font, text, size, FontSet.Spacing(size));
+        using var host = new HeadlessHost();
+        var contentPath = host.Runtime.Application.StreamingAssetsPath;
+        using var regular = CpuFont.Load(GameFonts.RegularPath(contentPath));
+        using var bold = CpuFont.Load(GameFonts.BoldPath(contentPath));
+        foreach (var (text, size, isBold) in Samples)
+        {
+            var headless = host.Runtime.Ui.Measurer.MeasureText(text, size, isBold);
+            var drawn = RaylibApi.MeasureTextEx((isBold ? bold : regular).Font, text, size, FontSet.Spacing(size));
+
+            Assert.True(drawn.X > size / 2f, $"the library measured {drawn.X} for '{text}'");
+            Assert.Equal(drawn.X, headless.X, 3);
+            Assert.Equal(drawn.Y, headless.Y, 3);
+        }
     }
 
     /// <summary>A font as the window loads it, built on the CPU only (glyph metrics and atlas rectangles), so no window is needed.</summary>
