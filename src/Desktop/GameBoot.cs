@@ -2,6 +2,7 @@ using Engine;
 using Engine.Scenes;
 using Engine.UI;
 using Orlith;
+using Orlith.Assets;
 using Orlith.Privacy;
 using Platform;
 using Platform.Plugins.RemoteConfig;
@@ -25,6 +26,7 @@ public static class GameBoot
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
         PrivacyModule.Install(runtime);
+        AssetsModule.Register(Core.Services);
         Core.Initialize(runtime);
     }
 
