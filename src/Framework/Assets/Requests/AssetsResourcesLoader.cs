@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Bundles;
-using Engine.Rendering;
+using Engine.Imaging;
 using Orlith.IO;
 using Orlith.Runtime;
 using Orlith.Web;

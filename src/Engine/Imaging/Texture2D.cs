@@ -1,6 +1,6 @@
 using Engine.UI;
 
-namespace Engine.Rendering;
+namespace Engine.Imaging;
 
 /// <summary>
 /// A picture in memory: straight-alpha RGBA pixels, row by row from the top. It works without a window; the

@@ -1,7 +1,7 @@
 using Engine.UI;
 using StbImageSharp;
 
-namespace Engine.Rendering;
+namespace Engine.Imaging;
 
 /// <summary>
 /// Decodes PNG and JPEG bytes into RGBA pixels. Images often come from outside (downloads), so the size the
