@@ -85,6 +85,9 @@ public sealed class FileDownloadRequest
 
     public bool DispatchEventsInMainThread { get; set; }
 
+    /// <summary>Polls in a row that saw no progress (the watchdog's count).</summary>
+    internal int IdlePolls => Volatile.Read(ref idleCount);
+
     /// <summary>True once the checks have passed and the transfer was handed to the thread pool (the disk may have been written).</summary>
     public bool TransferStarted { get; private set; }
 
