@@ -21,6 +21,9 @@ public sealed class AssetBundleCreateRequest : IAwaitableOperation
 
     public AssetBundle? AssetBundle { get; private set; }
 
+    /// <summary>True when the file is a sound bundle whose name another loaded bundle already has.</summary>
+    public bool NameAlreadyLoaded { get; internal set; }
+
     /// <summary>Why the load gave no bundle; empty on success.</summary>
     public string Error { get; private set; } = "";
 

@@ -101,6 +101,7 @@ public sealed class AssetBundleSystem : IEngineSystem
         {
             var error = $"The asset bundle '{name}' is already loaded.";
             runtime.Log.Error($"Asset bundle '{reader.Request.Path}' could not be loaded: {error}");
+            reader.Request.NameAlreadyLoaded = true;
             reader.Request.Complete(null, error, runtime.Log);
             return;
         }

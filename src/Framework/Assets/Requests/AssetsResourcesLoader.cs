@@ -43,17 +43,26 @@ public sealed class AssetsResourcesLoader
     }
 
     /// <summary>Loads a file into a texture or bundle request; any other request is a misuse.</summary>
-    public void LoadResourceFromFile(AssetRequest request, string relativePath, TargetDirectory targetDirectory)
+    public void LoadResourceFromFile(AssetRequest request, string relativePath, TargetDirectory targetDirectory) =>
+        LoadResourceFromFile(request, relativePath, targetDirectory, null);
+
+    /// <summary>As above; <paramref name="loadFailed"/> runs when the file turns out not to be what was asked for.</summary>
+    private void LoadResourceFromFile(AssetRequest request, string relativePath, TargetDirectory targetDirectory, Action? loadFailed)
     {
         ArgumentNullException.ThrowIfNull(request);
         request.State = AssetRequestState.Loading;
         switch (request)
         {
             case BundleRequest bundle:
-                LoadBundleFromFile(bundle, relativePath, targetDirectory);
+                LoadBundleFromFile(bundle, relativePath, targetDirectory, loadFailed);
                 break;
             case TextureRequest texture:
                 LoadTexture(texture, relativePath, targetDirectory);
+                if (texture.StatusCode == AssetsRequestStatusCode.ResourceLoadFailed)
+                {
+                    loadFailed?.Invoke();
+                }
+
                 break;
             default:
                 request.State = AssetRequestState.Idle;
@@ -83,7 +92,10 @@ public sealed class AssetsResourcesLoader
     }
 
     /// <summary>Starts the bundle routine on the framework's routine host.</summary>
-    public void LoadBundleFromFile(BundleRequest request, string relativePath, TargetDirectory targetDirectory)
+    public void LoadBundleFromFile(BundleRequest request, string relativePath, TargetDirectory targetDirectory) =>
+        LoadBundleFromFile(request, relativePath, targetDirectory, null);
+
+    private void LoadBundleFromFile(BundleRequest request, string relativePath, TargetDirectory targetDirectory, Action? loadFailed)
     {
         ArgumentNullException.ThrowIfNull(request);
         string path;
@@ -100,7 +112,7 @@ public sealed class AssetsResourcesLoader
         }
 
         var host = FrameworkRoutineHost.For(runtime);
-        host.Run(LoadBundleRoutine(request, path, host));
+        host.Run(LoadBundleRoutine(request, path, host, loadFailed));
     }
 
     /// <summary>Downloads a temporary resource to its cache path, then loads it from where it was stored.</summary>
@@ -113,7 +125,7 @@ public sealed class AssetsResourcesLoader
         DownloadFromRemote(
             request,
             p => request.Progress = p,
-            _ => LoadResourceFromFile(request, download.RelativeSavePath, Cache.CacheTargetDirectory),
+            _ => LoadResourceFromFile(request, download.RelativeSavePath, Cache.CacheTargetDirectory, () => Forget(download)),
             _ => FailDownload(request, download));
     }
 
@@ -135,7 +147,7 @@ public sealed class AssetsResourcesLoader
             _ =>
             {
                 // Loaded from where the file was stored, which carries an extension when the server sent a mapped type.
-                LoadResourceFromFile(request, download.RelativeSavePath, Cache.CacheTargetDirectory);
+                LoadResourceFromFile(request, download.RelativeSavePath, Cache.CacheTargetDirectory, () => Forget(download));
                 ClearDownload(variant, request);
             },
             _ =>
@@ -143,6 +155,23 @@ public sealed class AssetsResourcesLoader
                 ClearDownload(variant, request);
                 FailDownload(request, download);
             });
+    }
+
+    /// <summary>
+    /// A file just downloaded that cannot be loaded (the server answered something else than the resource) is
+    /// removed with its meta file, so the next request fetches it again instead of failing on the cached copy.
+    /// </summary>
+    private void Forget(AssetFileDownloadRequest download)
+    {
+        Log.WarningFormat("{0} {1} the downloaded file '{2}' cannot be loaded; it is removed from the cache.", nameof(AssetsResourcesLoader), nameof(Forget), download.RelativeSavePath);
+        try
+        {
+            cache.DeleteFile(download.RelativeSavePath, deleteEmptyParentDirectories: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.WarningFormat("{0} {1} could not remove '{2}': {3}", nameof(AssetsResourcesLoader), nameof(Forget), download.RelativeSavePath, e.Message);
+        }
     }
 
     private static void ClearDownload(AssetsResourceVariant variant, AssetRequest request)
@@ -181,7 +210,7 @@ public sealed class AssetsResourcesLoader
         }
     }
 
-    private IEnumerator LoadBundleRoutine(BundleRequest request, string path, FrameworkRoutineHost host)
+    private IEnumerator LoadBundleRoutine(BundleRequest request, string path, FrameworkRoutineHost host, Action? loadFailed)
     {
         var bundles = AssetBundleSystem.For(runtime);
         var load = bundles.LoadFromFileAsync(path);
@@ -206,6 +235,10 @@ public sealed class AssetsResourcesLoader
         {
             request.Error = "Requested asset bundle cannot be loaded. Make sure it has not been loaded already.";
             request.StatusCode = AssetsRequestStatusCode.ResourceLoadFailed;
+            if (!load.NameAlreadyLoaded)
+            {
+                loadFailed?.Invoke();
+            }
         }
         else
         {
