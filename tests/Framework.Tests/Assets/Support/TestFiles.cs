@@ -30,6 +30,7 @@ public static class TestFiles
     public static void WriteBundle(string path, string? bundleName, params (string Name, string Text)[] assets)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Delete(path);
         using var zip = ZipFile.Open(path, ZipArchiveMode.Create);
         if (bundleName is not null)
         {
