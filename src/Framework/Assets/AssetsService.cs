@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Orlith.Configuration;
 using Orlith.IO;
@@ -97,7 +98,7 @@ public sealed partial class AssetsService : IAssetsService, IService
     private static InvalidOperationException NotStarted() => new("The assets service has not been initialized.");
 
     private static string VariantSuffix(AssetsResourceVariant variant) =>
-        string.IsNullOrEmpty(variant.identifier) ? "" : string.Format(" variant \"{0}\"", variant.identifier);
+        string.IsNullOrEmpty(variant.identifier) ? "" : string.Format(CultureInfo.InvariantCulture, " variant \"{0}\"", variant.identifier);
 
     /// <summary>The resource and variant named, with their cache paths checked to stay inside the cache.</summary>
     /// <exception cref="ArgumentException">No such resource or variant, no default variant, or a path that leaves the cache.</exception>

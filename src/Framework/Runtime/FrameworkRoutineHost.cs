@@ -32,8 +32,8 @@ public sealed class FrameworkRoutineHost : MonoBehaviour
         return holder.AddComponent<FrameworkRoutineHost>();
     }
 
-    /// <summary>Starts a routine; it runs up to its first wait before this returns.</summary>
-    public Coroutine Run(IEnumerator routine) => StartCoroutine(routine);
+    /// <summary>Starts a routine; it runs up to its first wait before this returns. Null when the host is inactive.</summary>
+    public Coroutine? Run(IEnumerator routine) => StartCoroutine(routine);
 
     /// <summary>Tells running routines to wind down; called when the framework's services stop.</summary>
     public void MarkShuttingDown() => shuttingDown = true;

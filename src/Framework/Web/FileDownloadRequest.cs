@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orlith.IO;
 using Orlith.Utility;
 
@@ -119,7 +120,7 @@ public sealed class FileDownloadRequest
         {
             Fail(
                 FileDownloaderStatusCode.FileAlreadyExist,
-                string.Format("Destination target file ({0}) exists. Set OverwriteIfExists to true, if you want to enable file overwrites.", destinationPath));
+                string.Format(CultureInfo.InvariantCulture, "Destination target file ({0}) exists. Set OverwriteIfExists to true, if you want to enable file overwrites.", destinationPath));
             return;
         }
 
@@ -290,11 +291,11 @@ public sealed class FileDownloadRequest
         }
         else if (e is IOException)
         {
-            Fail(FileDownloaderStatusCode.FileSaveFailed, string.Format("Unhandled IO exception during file download.\n{0} ", e.Message));
+            Fail(FileDownloaderStatusCode.FileSaveFailed, string.Format(CultureInfo.InvariantCulture, "Unhandled IO exception during file download.\n{0} ", e.Message));
         }
         else
         {
-            Fail(FileDownloaderStatusCode.FileSaveFailed, string.Format("Unhandled exception during file download.\n{0} ", e.Message));
+            Fail(FileDownloaderStatusCode.FileSaveFailed, string.Format(CultureInfo.InvariantCulture, "Unhandled exception during file download.\n{0} ", e.Message));
         }
     }
 
@@ -313,7 +314,15 @@ public sealed class FileDownloadRequest
     {
         if (DispatchEventsInMainThread)
         {
-            ThreadUtility.ExecuteOnMainThread(raise);
+            try
+            {
+                ThreadUtility.ExecuteOnMainThread(raise);
+            }
+            catch (InvalidOperationException e)
+            {
+                // The world that started the download is gone: nobody is left to hear how it ended.
+                Log.WarningFormat("{0} {1} the download of '{2}' ended after its world: {3}", nameof(FileDownloadRequest), nameof(Raise), fileUrl, e.Message);
+            }
         }
         else
         {

@@ -253,7 +253,7 @@ public sealed class TemporaryResourceTests : IDisposable
     [Fact]
     public void An_image_announcing_ten_billion_pixels_is_refused_without_a_large_allocation()
     {
-        const string url = "https://h/huge.png";
+        var url = "https://h/huge.png";
         var path = AssetsUtility.GetTemporaryCachePathWithoutExtension(url);
         world.Cached(path, 1, mimeType: "image/png", extension: ".png");
         File.WriteAllBytes(world.Persistent(path + ".png"), TestFiles.PngAnnouncing(100000, 100000));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 using Orlith.Configuration;
 
@@ -51,6 +52,6 @@ public class AssetsConfigNode : ConfigNode
             }
         }
 
-        throw new ArgumentException(string.Format("Could not find resource named \"{0}\" in Assets config.", resourceName), nameof(resourceName));
+        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Could not find resource named \"{0}\" in Assets config.", resourceName), nameof(resourceName));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 
 namespace Orlith.Assets;
@@ -45,6 +46,7 @@ public sealed class AssetsResource
         }
 
         throw new ArgumentException(string.Format(
+            CultureInfo.InvariantCulture,
             "Resource with identifier \"{0}\" contains at least one variant. None from default variants were found. Use GetVariant with variantName instead.",
             identifier));
     }
@@ -64,7 +66,7 @@ public sealed class AssetsResource
             }
         }
 
-        throw new ArgumentException(string.Format("Variant with identifier \"{0}\" does not exist in \"{1}\" resource.", variantIdentifier, identifier), nameof(variantIdentifier));
+        throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Variant with identifier \"{0}\" does not exist in \"{1}\" resource.", variantIdentifier, identifier), nameof(variantIdentifier));
     }
 
     /// <summary>The variants, or only the default variant when there are none.</summary>

@@ -1,4 +1,4 @@
-using Orlith.IO;
+using System.Globalization;
 using Orlith.Web;
 
 namespace Orlith.Assets;
@@ -130,7 +130,7 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
         catch (InvalidOperationException)
         {
             Log.ErrorFormat("Could not create meta file for asset '{0}' in version '{1}'. The file might be corrupted.", relativeSavePath, version);
-            Fail(AssetsRequestStatusCode.ResourceSaveFailed, string.Format("Could not create meta file for asset '{0}' in version '{1}'. The file might be corrupted.", relativeSavePath, version));
+            Fail(AssetsRequestStatusCode.ResourceSaveFailed, string.Format(CultureInfo.InvariantCulture, "Could not create meta file for asset '{0}' in version '{1}'. The file might be corrupted.", relativeSavePath, version));
             return;
         }
         catch (IOException e)

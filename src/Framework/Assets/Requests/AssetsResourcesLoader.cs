@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Engine;
 using Engine.Bundles;
@@ -66,7 +67,7 @@ public sealed class AssetsResourcesLoader
                 break;
             default:
                 request.State = AssetRequestState.Idle;
-                Exceptions.Throw(new ArgumentException(string.Format("Unsupported AssetRequest type: {0}.", request.GetType().FullName), nameof(request)));
+                Exceptions.Throw(new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Unsupported AssetRequest type: {0}.", request.GetType().FullName), nameof(request)));
                 break;
         }
     }
@@ -112,7 +113,12 @@ public sealed class AssetsResourcesLoader
         }
 
         var host = FrameworkRoutineHost.For(runtime);
-        host.Run(LoadBundleRoutine(request, path, host, loadFailed));
+        if (host.Run(LoadBundleRoutine(request, path, host, loadFailed)) is null)
+        {
+            request.Error = "Requested asset bundle cannot be loaded. Make sure it has not been loaded already.";
+            request.StatusCode = AssetsRequestStatusCode.ResourceLoadFailed;
+            request.Finish(false);
+        }
     }
 
     /// <summary>Downloads a temporary resource to its cache path, then loads it from where it was stored.</summary>

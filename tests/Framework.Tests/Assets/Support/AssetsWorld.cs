@@ -4,7 +4,6 @@ using Orlith;
 using Orlith.Assets;
 using Orlith.Configuration;
 using Orlith.IO;
-using Orlith.Utility;
 using Orlith.Web;
 
 namespace Framework.Tests.Assets.Support;
@@ -39,8 +38,6 @@ public sealed class AssetsWorld : IDisposable
         Poll = new ManualIdlePoll();
         Downloads = new FileDownloadContext(Poll, disk);
 
-        Core.ResetForTests();
-        ThreadUtility.ResetForTests();
         Host = new HeadlessHost(new HeadlessHostOptions { ContentPath = Directories.DataPath });
         var sources = new List<ConfigSource>();
         if (coreAssetsJson is not null)
@@ -110,8 +107,6 @@ public sealed class AssetsWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Core.ResetForTests();
-        ThreadUtility.ResetForTests();
         Downloads.Dispose();
         if (ownsRoot && Directory.Exists(Root))
         {

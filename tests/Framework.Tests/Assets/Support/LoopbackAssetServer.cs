@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
@@ -101,12 +102,12 @@ public sealed class LoopbackAssetServer : IDisposable
                 var header = new StringBuilder($"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n");
                 if (reply.ContentType is not null)
                 {
-                    header.Append($"Content-Type: {reply.ContentType}\r\n");
+                    header.Append(CultureInfo.InvariantCulture, $"Content-Type: {reply.ContentType}\r\n");
                 }
 
                 if (reply.SendLength)
                 {
-                    header.Append($"Content-Length: {reply.Body.Length}\r\n");
+                    header.Append(CultureInfo.InvariantCulture, $"Content-Length: {reply.Body.Length}\r\n");
                 }
 
                 header.Append("Connection: close\r\n\r\n");
