@@ -2,11 +2,9 @@ using Engine.Routines;
 
 namespace Engine.Bundles;
 
-/// <summary>A bundle load in progress. Done with <see cref="AssetBundle"/> set, or null when the file could not be loaded.</summary>
+/// <summary>A bundle load in progress, to wait on in a routine. Done with <see cref="AssetBundle"/> set, or null when the file could not be loaded.</summary>
 public sealed class AssetBundleCreateRequest : IAwaitableOperation
 {
-    private Action<AssetBundleCreateRequest>? completed;
-
     internal AssetBundleCreateRequest(string path)
     {
         Path = path;
@@ -27,39 +25,11 @@ public sealed class AssetBundleCreateRequest : IAwaitableOperation
     /// <summary>Why the load gave no bundle; empty on success.</summary>
     public string Error { get; private set; } = "";
 
-    /// <summary>Raised on the main thread when the load is done; a late subscriber is called at once.</summary>
-    public event Action<AssetBundleCreateRequest> Completed
-    {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-            }
-            else
-            {
-                completed += value;
-            }
-        }
-
-        remove => completed -= value;
-    }
-
-    internal void Complete(AssetBundle? bundle, string error, EngineLog log)
+    internal void Complete(AssetBundle? bundle, string error)
     {
         AssetBundle = bundle;
         Error = error;
         Progress = 1f;
         IsDone = true;
-        var handlers = completed;
-        completed = null;
-        try
-        {
-            handlers?.Invoke(this);
-        }
-        catch (Exception e)
-        {
-            log.Exception(e);
-        }
     }
 }

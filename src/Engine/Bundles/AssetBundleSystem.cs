@@ -55,7 +55,7 @@ public sealed class AssetBundleSystem : IEngineSystem
             var reader = reading[index];
             reading.RemoveAt(index);
             reader.Dispose();
-            request.Complete(null, "The load was aborted.", runtime.Log);
+            request.Complete(null, "The load was aborted.");
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class AssetBundleSystem : IEngineSystem
         if (reader.Failure is { } failure)
         {
             runtime.Log.Error($"Asset bundle '{reader.Request.Path}' could not be loaded: {failure}");
-            reader.Request.Complete(null, failure, runtime.Log);
+            reader.Request.Complete(null, failure);
             return;
         }
 
@@ -102,12 +102,12 @@ public sealed class AssetBundleSystem : IEngineSystem
             var error = $"The asset bundle '{name}' is already loaded.";
             runtime.Log.Error($"Asset bundle '{reader.Request.Path}' could not be loaded: {error}");
             reader.Request.NameAlreadyLoaded = true;
-            reader.Request.Complete(null, error, runtime.Log);
+            reader.Request.Complete(null, error);
             return;
         }
 
         var bundle = new AssetBundle(this, name, reader.TakeAssets());
         loaded.Add(bundle);
-        reader.Request.Complete(bundle, "", runtime.Log);
+        reader.Request.Complete(bundle, "");
     }
 }

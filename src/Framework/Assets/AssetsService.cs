@@ -188,6 +188,7 @@ public sealed partial class AssetsService : IAssetsService, IService
             }
         }
 
+        RemoveInterruptedDownloads();
         var now = clock.GetUtcNow().UtcDateTime;
         var retention = Config.TemporaryResourcesRetentionTimeSpan;
         foreach (var path in Cache.GetFilesInDirectory(AssetsUtility.TemporaryFilesRelativePath))
@@ -206,6 +207,32 @@ public sealed partial class AssetsService : IAssetsService, IService
             {
                 Log.InfoFormat("Removed unused assets temporary file from the cache: {0}", path);
                 TryDelete(path, deleteEmptyParentDirectories: false);
+            }
+        }
+    }
+
+    /// <summary>Part files left by a download the app did not live to finish; no download runs yet at start.</summary>
+    private void RemoveInterruptedDownloads()
+    {
+        var persistent = Cache.Files.Directories.PersistentDataPath;
+        foreach (var folder in new[] { AssetsUtility.ResourcesRelativePath, AssetsUtility.TemporaryFilesRelativePath })
+        {
+            var directory = Path.Combine(persistent, folder);
+            if (!Directory.Exists(directory))
+            {
+                continue;
+            }
+
+            foreach (var part in Directory.EnumerateFiles(directory, "*" + FileDownloadRequest.PartExtension, SearchOption.AllDirectories).ToList())
+            {
+                try
+                {
+                    File.Delete(part);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.WarningFormat("{0} {1} could not delete '{2}': {3}", nameof(AssetsService), nameof(RemoveInterruptedDownloads), part, e.Message);
+                }
             }
         }
     }

@@ -269,6 +269,7 @@ public sealed class NamedResourceTests : IDisposable
                 before.Cached("AssetBundles/logo", 1);
                 before.Cached("AssetBundles/gone/hd", 1);
                 before.Cached("AssetBundles/bare", version: null);
+                before.Cached("Temp/interrupted_1.part", version: null);
                 File.WriteAllText(Path.Combine(root, "device", "outside.meta"), """{"fileVersion":1,"mimeType":"","fileExtension":""}""");
             }
 
@@ -281,6 +282,7 @@ public sealed class NamedResourceTests : IDisposable
             Assert.True(world.Cache.ContainsFile("AssetBundles/logo"));
             Assert.True(File.Exists(world.Persistent("AssetBundles/bare")), "A file without a meta file is never listed, so never removed.");
             Assert.True(File.Exists(Path.Combine(root, "device", "outside.meta")));
+            Assert.False(File.Exists(world.Persistent("Temp/interrupted_1.part")), "What an interrupted download left is removed.");
             Assert.Equal("keep me", File.ReadAllText(world.SentinelPath));
         }
         finally
