@@ -70,9 +70,9 @@ public sealed partial class AssetsService : IAssetsService, IService
             CancelAllDownloads();
         }
 
-        if (runtime is not null && !runtime.IsShuttingDown)
+        if (runtime is not null)
         {
-            FrameworkRoutineHost.For(runtime).MarkShuttingDown();
+            FrameworkRoutineHost.Find(runtime)?.MarkShuttingDown();
         }
 
         if (givenContext is null)

@@ -20,9 +20,7 @@ public sealed class FrameworkRoutineHost : MonoBehaviour
     /// <summary>The runtime's host, made (and kept across scene loads) when there is none.</summary>
     public static FrameworkRoutineHost For(EngineRuntime runtime)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var existing = runtime.FindFirstObjectOfType<FrameworkRoutineHost>(includeInactive: true);
-        if (existing is not null && existing.IsAlive)
+        if (Find(runtime) is { } existing)
         {
             return existing;
         }
@@ -30,6 +28,14 @@ public sealed class FrameworkRoutineHost : MonoBehaviour
         var holder = new GameObject(ObjectName);
         holder.MarkPersistent();
         return holder.AddComponent<FrameworkRoutineHost>();
+    }
+
+    /// <summary>The runtime's host when one has been made, else null.</summary>
+    public static FrameworkRoutineHost? Find(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var existing = runtime.FindFirstObjectOfType<FrameworkRoutineHost>(includeInactive: true);
+        return existing is not null && existing.IsAlive ? existing : null;
     }
 
     /// <summary>Starts a routine; it runs up to its first wait before this returns. Null when the host is inactive.</summary>

@@ -116,6 +116,15 @@ public sealed class FileDownloadRequest
             return;
         }
 
+        if (Path.GetFileName(destinationPath).IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            // Windows refuses some characters of addresses ("?", "*", ":") in file names; the cache layout keeps them.
+            Fail(
+                FileDownloaderStatusCode.FileSaveFailed,
+                string.Format(CultureInfo.InvariantCulture, "Unhandled IO exception during file download.\n{0} ", $"The file name \"{Path.GetFileName(destinationPath)}\" is not valid on this system."));
+            return;
+        }
+
         if (!OverwriteIfExists && File.Exists(destinationPath))
         {
             Fail(
