@@ -39,6 +39,23 @@ public sealed class FileDownloadRequestTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_never_answers_times_out_the_same_way()
+    {
+        server.Silence("/silent.png");
+        var (request, executed) = Start(server.Url("/silent.png"), timeout: 1000);
+
+        world.Poll.Tick(2);
+        WaitFor(() => request.IdlePolls == 2);
+        Assert.False(request.Completed);
+        world.Poll.Tick();
+
+        Assert.True(executed.Wait(Patience));
+        Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
+        Assert.Equal("Request timed out.", request.Error);
+        Assert.Equal(400, request.HttpStatusCode);
+    }
+
+    [Fact]
     public void A_slow_body_that_keeps_coming_is_never_cut_off()
     {
         var body = Enumerable.Range(0, 500).Select(i => (byte)i).ToArray();
