@@ -31,7 +31,20 @@ internal static class JsonSyntaxCheck
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.PropertyName:
-                        path[^1] = path[^1] with { Property = reader.GetString() };
+                        if (!TryGetString(ref reader, out var name))
+                        {
+                            return LoneSurrogate(utf8, reader, path, Encoding.UTF8.GetString(reader.ValueSpan));
+                        }
+
+                        path[^1] = path[^1] with { Property = name };
+                        break;
+                    case JsonTokenType.String:
+                        CountArrayElement(path);
+                        if (!TryGetString(ref reader, out _))
+                        {
+                            return LoneSurrogate(utf8, reader, path, null);
+                        }
+
                         break;
                     case JsonTokenType.StartObject:
                     case JsonTokenType.StartArray:
@@ -54,6 +67,35 @@ internal static class JsonSyntaxCheck
         {
             return new JsonProblem((e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1, PathText(path), ShortMessage(e));
         }
+    }
+
+    // The reader accepts an escaped lone surrogate ("\ud800") as syntax but cannot turn it into a string later.
+    private static bool TryGetString(ref Utf8JsonReader reader, out string? text)
+    {
+        try
+        {
+            text = reader.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
+        }
+    }
+
+    private static JsonProblem LoneSurrogate(ReadOnlySpan<byte> utf8, in Utf8JsonReader reader, List<Frame> path, string? rawName)
+    {
+        var offset = (int)reader.TokenStartIndex;
+        var before = utf8[..offset];
+        var line = before.Count((byte)'\n') + 1;
+        var position = offset - (before.LastIndexOf((byte)'\n') + 1) + 1;
+        if (rawName is not null)
+        {
+            path[^1] = path[^1] with { Property = rawName };
+        }
+
+        return new JsonProblem(line, position, PathText(path), "The text holds a lone UTF-16 surrogate escape (such as \\ud800), which no text can hold.");
     }
 
     /// <summary>The exception's own sentence without the location suffix the reader appends.</summary>
