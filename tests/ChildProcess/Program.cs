@@ -10,8 +10,10 @@ public static class Program
             case ["save-burst", var file]:
                 SaveBurst.Run(file);
                 return 0;
+            case ["window-input"]:
+                return WindowInput.Run();
             default:
-                Console.Error.WriteLine("usage: ChildProcess save-burst FILE");
+                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input");
                 return 2;
         }
     }
