@@ -17,9 +17,12 @@ public static class WindowInput
     private const int FramesPerSecond = 4;
     private const int MaximumFrames = 20 * FramesPerSecond;
 
+    /// <summary>The window's title, by which the test finds it.</summary>
+    public const string Title = "Window input probe";
+
     public static int Run()
     {
-        using var host = WindowHost.Open(new WindowHostOptions { Width = 320, Height = 240, VSync = false });
+        using var host = WindowHost.Open(new WindowHostOptions { Title = Title, Width = 320, Height = 240, VSync = false });
         var runtime = host.Runtime;
         RenderWorld.For(runtime).Settings.TargetFrameRate = FramesPerSecond;
         var canvas = UiBuilder.CreateCanvas();

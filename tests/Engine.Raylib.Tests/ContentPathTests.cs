@@ -1,5 +1,3 @@
-using Engine.Raylib;
-
 namespace Engine.Raylib.Tests;
 
 /// <summary>Symbolic links inside the content folder may point anywhere inside it, never out of it.</summary>

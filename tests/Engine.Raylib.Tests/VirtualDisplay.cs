@@ -47,15 +47,16 @@ public sealed class VirtualDisplay : IDisposable
         return display;
     }
 
-    /// <summary>Runs xdotool on this display; its output, trimmed.</summary>
-    public async Task<string> XdotoolAsync(params string[] args)
+    /// <summary>Runs xdotool on this display; its output, trimmed. A cancelled run is stopped.</summary>
+    public async Task<string> XdotoolAsync(CancellationToken cancel, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["DISPLAY"] = Name;
         using var tool = Process.Start(info)!;
-        var output = await tool.StandardOutput.ReadToEndAsync();
-        var errors = await tool.StandardError.ReadToEndAsync();
-        await tool.WaitForExitAsync();
+        using var stop = cancel.Register(() => tool.Kill());
+        var output = await tool.StandardOutput.ReadToEndAsync(cancel);
+        var errors = await tool.StandardError.ReadToEndAsync(cancel);
+        await tool.WaitForExitAsync(cancel);
         return tool.ExitCode == 0 ? output.Trim() : throw new InvalidOperationException($"xdotool {string.Join(' ', args)}: {errors}");
     }
 

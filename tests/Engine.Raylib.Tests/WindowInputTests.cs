@@ -22,11 +22,11 @@ public sealed class WindowInputTests
         {
             var lines = new List<string>();
             await ReadUntilAsync(window, lines, "ready", patience.Token);
-            var id = (await display.XdotoolAsync("search", "--name", "Quadra Dash")).Split('\n')[0];
-            await display.XdotoolAsync("mousemove", "--window", id, "100", "100");
+            var id = (await display.XdotoolAsync(patience.Token, "search", "--sync", "--name", WindowInput.Title)).Split('\n')[0];
+            await display.XdotoolAsync(patience.Token, "mousemove", "--window", id, "100", "100");
             // Each sends its press and release back to back, well inside one of the window's quarter-second frames.
-            await display.XdotoolAsync("click", "1");
-            await display.XdotoolAsync("key", "space");
+            await display.XdotoolAsync(patience.Token, "click", "1");
+            await display.XdotoolAsync(patience.Token, "key", "space");
             await ReadUntilAsync(window, lines, "seen ", patience.Token);
 
             Assert.True(

@@ -59,15 +59,15 @@ public sealed class SettingsFaultTests : IDisposable
     [Fact]
     public void A_bad_override_is_named_alone_and_secret_values_beside_it_stay_hidden()
     {
-        const string token = "tok-3f9a7c1e55";
-        var withToken = $"standIns.remoteConfig.address=http://127.0.0.1:9/config.json?token={token}";
+        const string Token = "tok-3f9a7c1e55";
+        var withToken = $"standIns.remoteConfig.address=http://127.0.0.1:9/config.json?token={Token}";
         var withUser = "standIns.remoteConfig.address=http://player:hunter22@127.0.0.1:9/config.json";
 
         var beside = Assert.Throws<PlatformSettingsException>(() => PlatformSettingsLoader.Load(null, null, [withToken, "hmsOnly=maybe"]));
         var itself = Assert.Throws<PlatformSettingsException>(() => PlatformSettingsLoader.Load(null, null, [withUser + "x", "standIns.remoteConfig.timeoutSeconds=-1"]));
 
         Assert.Contains("--platform hmsOnly=maybe", beside.Message, StringComparison.Ordinal);
-        Assert.DoesNotContain(token, beside.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(Token, beside.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("address", beside.Message, StringComparison.Ordinal);
         Assert.Contains("--platform standIns.remoteConfig.timeoutSeconds=-1", itself.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("hunter22", itself.Message, StringComparison.Ordinal);
