@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Engine.Storage;
 
 namespace Orlith.Configuration;
 
@@ -31,7 +32,7 @@ internal static class JsonSyntaxCheck
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.PropertyName:
-                        if (!TryGetString(ref reader, out var name))
+                        if (!JsonText.TryGetString(ref reader, out var name))
                         {
                             return LoneSurrogate(utf8, reader, path, Encoding.UTF8.GetString(reader.ValueSpan));
                         }
@@ -40,7 +41,7 @@ internal static class JsonSyntaxCheck
                         break;
                     case JsonTokenType.String:
                         CountArrayElement(path);
-                        if (!TryGetString(ref reader, out _))
+                        if (!JsonText.TryGetString(ref reader, out _))
                         {
                             return LoneSurrogate(utf8, reader, path, null);
                         }
@@ -66,21 +67,6 @@ internal static class JsonSyntaxCheck
         catch (JsonException e)
         {
             return new JsonProblem((e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1, PathText(path), ShortMessage(e));
-        }
-    }
-
-    // The reader accepts an escaped lone surrogate ("\ud800") as syntax but cannot turn it into a string later.
-    private static bool TryGetString(ref Utf8JsonReader reader, out string? text)
-    {
-        try
-        {
-            text = reader.GetString();
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            text = null;
-            return false;
         }
     }
 

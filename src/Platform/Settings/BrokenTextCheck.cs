@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Engine.Storage;
 
 namespace Platform.Settings;
 
@@ -34,7 +35,7 @@ internal static class BrokenTextCheck
                         break;
                     case JsonTokenType.PropertyName:
                     case JsonTokenType.String:
-                        if (!Reads(ref reader, out var text))
+                        if (!JsonText.TryGetString(ref reader, out var text))
                         {
                             return Describe(utf8, reader.TokenStartIndex, Path(keys, reader.TokenType == JsonTokenType.PropertyName ? Raw(reader) : key));
                         }
@@ -54,20 +55,6 @@ internal static class BrokenTextCheck
         }
 
         return null;
-    }
-
-    private static bool Reads(ref Utf8JsonReader reader, out string? text)
-    {
-        try
-        {
-            text = reader.GetString();
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            text = null;
-            return false;
-        }
     }
 
     private static string Raw(Utf8JsonReader reader) => Encoding.UTF8.GetString(reader.ValueSpan);
