@@ -1,9 +1,9 @@
 using System.Globalization;
 using Engine;
+using Orlith;
 using Platform;
 using Platform.Native;
 using Platform.Plugins.FirebaseAnalytics;
-using Orlith;
 
 namespace Varnel.HyperCasual;
 

@@ -1,8 +1,8 @@
 using Engine;
+using Orlith;
 using Platform;
 using Platform.Device;
 using Platform.Native;
-using Orlith;
 
 namespace Varnel.HyperCasual;
 

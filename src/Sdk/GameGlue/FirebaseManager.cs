@@ -14,11 +14,7 @@ public sealed class FirebaseManager : MonoBehaviour
     public const string ObjectName = "FirebaseManager";
 
     /// <summary>The last identifier received in this run; the empty string until one has arrived.</summary>
-    public static string AppInstanceId
-    {
-        get => FrameworkServices.Current.GetState<Received>().Value;
-        private set => FrameworkServices.Current.GetState<Received>().Value = value;
-    }
+    public static string AppInstanceId => FrameworkServices.Current.GetState<Received>().Value;
 
     /// <summary>The plugin's answer, by method name.</summary>
     public void AppInstanceIdReceived(string value) => FrameworkServices.For(Runtime).GetState<Received>().Value = value ?? string.Empty;
