@@ -9,14 +9,19 @@ namespace Engine.Physics;
 /// <summary>
 /// Gathers the triangles of seamless ground in world space. Corners closer than a weld cell are one vertex, so the
 /// library sees which triangles share an edge (its edge filter then keeps bodies from catching on the joins).
-/// Faces that two boxes share exactly are inside the ground and left out. Faces that face upward come first: where
-/// more than two triangles meet at an edge the library links the first ones it meets, and the surface a body drives
-/// on should continue into the next surface, not into the wall below it. The lists are kept between builds.
+/// Faces that two boxes share exactly are inside the ground and left out, and so are the faces that hang from an edge
+/// where the surfaces of two pieces meet (the end of a flat piece under the start of a ramp): a body driving across
+/// would catch on them, and nothing can reach them from above. Faces that face upward come first: where more than
+/// two triangles meet at an edge the library links the first ones it meets, and the surface a body drives on should
+/// continue into the next surface. The lists are kept between builds.
 /// </summary>
 internal sealed class GroundMeshBuilder
 {
     /// <summary>Corners closer than about a millimetre are welded.</summary>
     private const float WeldCell = 1f / 1024f;
+
+    /// <summary>A face whose normal points up at least this much is a surface to drive on (up to 60° of slope).</summary>
+    private const float Walkable = 0.5f;
 
     /// <summary>Below this (twice the area, squared) a triangle is a sliver the library could not use.</summary>
     private const float DegenerateArea = 1e-10f;
@@ -25,6 +30,7 @@ internal sealed class GroundMeshBuilder
 
     private readonly Dictionary<(int, int, int), int> weld = new();
     private readonly Dictionary<FaceKey, int> faceByCorners = new();
+    private readonly Dictionary<(int, int), Collider?> surfaceEdges = new();
     private readonly List<JVector> vertices = new();
     private readonly List<Face> faces = new();
     private readonly List<int> indices = new();
@@ -39,6 +45,7 @@ internal sealed class GroundMeshBuilder
     {
         weld.Clear();
         faceByCorners.Clear();
+        surfaceEdges.Clear();
         vertices.Clear();
         faces.Clear();
         indices.Clear();
@@ -116,6 +123,7 @@ internal sealed class GroundMeshBuilder
     {
         indices.Clear();
         owners.Clear();
+        DropFacesUnderJoins();
         for (var pass = 0; pass < 2; pass++)
         {
             foreach (var face in faces)
@@ -144,6 +152,74 @@ internal sealed class GroundMeshBuilder
 
         return mesh;
     }
+
+    /// <summary>Leaves out the faces that are not surfaces and share an edge where two pieces' surfaces meet.</summary>
+    private void DropFacesUnderJoins()
+    {
+        surfaceEdges.Clear();
+        foreach (var face in faces)
+        {
+            if (!face.Removed && face.Up >= Walkable)
+            {
+                ForEachEdge(face, static (builder, edge, owner) =>
+                {
+                    // An edge two pieces' surfaces share is a join (null marks it); one piece's own edge is not.
+                    if (!builder.surfaceEdges.TryAdd(edge, owner) && builder.surfaceEdges[edge] != owner)
+                    {
+                        builder.surfaceEdges[edge] = null;
+                    }
+                });
+            }
+        }
+
+        for (var i = 0; i < faces.Count; i++)
+        {
+            var face = faces[i];
+            if (!face.Removed && face.Up < Walkable && HangsFromJoin(face))
+            {
+                faces[i] = face with { Removed = true };
+            }
+        }
+    }
+
+    private bool HangsFromJoin(in Face face)
+    {
+        var corners4 = face.D >= 0 ? 4 : 3;
+        for (var k = 0; k < corners4; k++)
+        {
+            if (surfaceEdges.TryGetValue(EdgeOf(face, k), out var owner) && owner is null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void ForEachEdge(in Face face, Action<GroundMeshBuilder, (int, int), Collider> visit)
+    {
+        var corners4 = face.D >= 0 ? 4 : 3;
+        for (var k = 0; k < corners4; k++)
+        {
+            visit(this, EdgeOf(face, k), face.Owner);
+        }
+    }
+
+    private static (int, int) EdgeOf(in Face face, int k)
+    {
+        var count = face.D >= 0 ? 4 : 3;
+        var a = CornerOf(face, k);
+        var b = CornerOf(face, (k + 1) % count);
+        return a < b ? (a, b) : (b, a);
+    }
+
+    private static int CornerOf(in Face face, int k) => k switch
+    {
+        0 => face.A,
+        1 => face.B,
+        2 => face.C,
+        _ => face.D,
+    };
 
     private static Vector3 Axis(int axis) => axis switch
     {
