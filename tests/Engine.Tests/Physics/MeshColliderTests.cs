@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Rendering;
-using Xunit;
 
 namespace Engine.Tests.Physics;
 
