@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Rendering.Samples;
 using Engine.Raylib;
 
 namespace Engine.Benchmarks;

@@ -1,9 +1,10 @@
 using Engine;
 using Engine.Scenes;
-using Engine.UI;
+using Engine.OsServices;
 using Orlith;
 using Orlith.Privacy;
 using Platform;
+using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
 
@@ -15,6 +16,14 @@ public static class GameBoot
     /// <summary>The folder under the user's data directory that holds saves and logs.</summary>
     public const string DataFolderName = "QuadraDash";
 
+    /// <summary>The game's name, store identifier and version, handed to the engine when a host opens.</summary>
+    public static ApplicationIdentity Identity { get; } = new()
+    {
+        ProductName = "Quadra Dash",
+        PackageIdentifier = "com.orlith.quadradash",
+        Version = "1.0.0",
+    };
+
     /// <summary>The scene a plain start opens: the race preview until the game's own boot scene takes its place.</summary>
     public const string FirstScene = "Showcase";
 
@@ -24,6 +33,7 @@ public static class GameBoot
         var settings = PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
+        FirebaseAnalyticsPlugin.Install(platform);
         PrivacyModule.Install(runtime);
         Core.Initialize(runtime);
     }

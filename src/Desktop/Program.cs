@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Engine.Rendering.Samples;
 using Engine.OsServices;
 using Engine.Raylib;
 using Platform.Settings;
@@ -21,7 +20,8 @@ public static class Program
         CommandLine options;
         try
         {
-            options = CommandLine.Parse(PlatformSettingsLoader.TakeOverrides(args, platformOverrides)) with { PlatformOverrides = platformOverrides };
+            var parsed = CommandLine.Parse(PlatformSettingsLoader.TakeOverrides(args, platformOverrides));
+            options = parsed with { PlatformOverrides = [.. platformOverrides, .. parsed.PlatformOverrides] };
         }
         catch (PlatformSettingsException e)
         {
@@ -105,6 +105,7 @@ public static class Program
             FullScreen = options.FullScreen,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Identity = GameBoot.Identity,
             // A windowed game keeps its saves in the user's data folder; a headless run keeps them in memory unless told.
             DataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName),
         });
@@ -126,7 +127,7 @@ public static class Program
 
     private static int RunHeadless(CommandLine options)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true });
+        using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true, Identity = GameBoot.Identity });
         var runtime = host.Runtime;
         Boot(runtime, options);
         var frames = options.Frames ?? 600;

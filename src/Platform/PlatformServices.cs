@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 using Platform.Advertising;
+using Platform.Analytics;
 using Platform.Callbacks;
 using Platform.Device;
 using Platform.Native;
@@ -18,6 +19,8 @@ public sealed class PlatformServices
 {
     private static readonly ConditionalWeakTable<EngineRuntime, PlatformServices> Attached = new();
     private static readonly Lock InstallGate = new();
+    private readonly Lock analyticsGate = new();
+    private AnalyticsEventsWriter? analyticsEvents;
 
     private PlatformServices(EngineRuntime runtime, PlatformSettings settings)
     {
@@ -92,6 +95,34 @@ public sealed class PlatformServices
             return services;
         }
     }
+
+    /// <summary>
+    /// The events file every analytics stand-in of this runtime shares (<c>analytics/events.jsonl</c> in the data
+    /// folder), made on first use and flushed and closed when the runtime shuts down. A runtime that keeps its store
+    /// in memory keeps no events file either.
+    /// </summary>
+    public AnalyticsEventsWriter AnalyticsEvents
+    {
+        get
+        {
+            lock (analyticsGate)
+            {
+                if (analyticsEvents is null)
+                {
+                    var path = Runtime.PlayerPrefs.FilePath is null ? null : Path.Combine(Runtime.Application.PersistentDataPath, AnalyticsEventsFolder, AnalyticsEventsFileName);
+                    var log = Runtime.Log;
+                    analyticsEvents = new AnalyticsEventsWriter(path, reportProblem: message => log.Warning(message));
+                    Runtime.AddSystem(new AnalyticsEventsShutdown(analyticsEvents));
+                }
+
+                return analyticsEvents;
+            }
+        }
+    }
+
+    public const string AnalyticsEventsFolder = "analytics";
+
+    public const string AnalyticsEventsFileName = "events.jsonl";
 
     /// <summary>Creates a scripted double of a native class on this device (see <see cref="ScriptedNativeClass"/>).</summary>
     public ScriptedNativeClass AddScriptedClass(string className) => new(Native, Callbacks, className);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Raylib;
 
 namespace Engine.Raylib.Tests;
 

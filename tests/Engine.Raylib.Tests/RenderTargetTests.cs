@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Raylib;
 using Engine.Rendering;
 
 namespace Engine.Raylib.Tests;

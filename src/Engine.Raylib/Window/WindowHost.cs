@@ -41,7 +41,7 @@ public sealed class WindowHost : IDisposable
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibApi.SetConfigFlags(flags);
-        RaylibApi.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title);
+        RaylibApi.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title ?? options.Identity.ProductName);
         if (!RaylibApi.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened");
@@ -67,6 +67,7 @@ public sealed class WindowHost : IDisposable
         {
             DataPath = options.DataPath,
             ContentPath = options.ContentPath,
+            Identity = options.Identity,
             ConsoleLog = true,
         });
         audioOpened = AudioDevice.TryOpen(Runtime.Log);

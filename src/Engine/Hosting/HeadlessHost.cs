@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
         {
             DataPath = options.DataPath,
             ContentPath = options.ContentPath ?? ApplicationInfo.DefaultContentPath(),
+            Identity = options.Identity,
             BatchMode = true,
             ConsoleLog = options.ConsoleLog,
             LogSinks = [LogCapture],

@@ -117,6 +117,7 @@ public class MainThreadTests
         public List<string> received = new();
         public List<int> threads = new();
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "A native message reaches it by name, private as in scene code.")]
         private void OnNative(string text)
         {
             received.Add(text);

@@ -111,11 +111,11 @@ public sealed class DesktopRemoteConfig : IEngineSystem
 
         if (settings.Delivery == RemoteConfigDelivery.Json)
         {
-            callbacks.Send(RemoteConfigPlugin.ReceiverName, "ConfigInitialized", "initialized", AnswerDelay);
+            callbacks.Send(RemoteConfigContract.ReceiverName, RemoteConfigContract.ConfigInitializedCallback, "initialized", AnswerDelay);
         }
         else
         {
-            callbacks.Send(RemoteConfigPlugin.ReceiverName, "OnInitializeSucceeded", null, AnswerDelay);
+            callbacks.Send(RemoteConfigContract.ReceiverName, RemoteConfigContract.InitializeSucceededCallback, null, AnswerDelay);
         }
     }
 
@@ -181,7 +181,7 @@ public sealed class DesktopRemoteConfig : IEngineSystem
             {
                 (succeeded, reason) = (false, error!);
             }
-            else if (!RemoteConfigJson.TryReadValues(text, out var fetched, out var notAnObject))
+            else if (!RemoteConfigContract.TryReadValues(text, out var fetched, out var notAnObject))
             {
                 (succeeded, reason) = (false, notAnObject);
             }
@@ -287,16 +287,16 @@ public sealed class DesktopRemoteConfig : IEngineSystem
         {
             if (succeeded)
             {
-                callbacks.Send(RemoteConfigPlugin.ReceiverName, "ConfigJsonReceiver", RemoteConfigJson.Write(Values), delay);
+                callbacks.Send(RemoteConfigContract.ReceiverName, RemoteConfigContract.ConfigJsonCallback, RemoteConfigContract.WriteValues(Values), delay);
             }
             else
             {
-                callbacks.Send(RemoteConfigPlugin.ReceiverName, "ConfigLoadFailed", reason, delay);
+                callbacks.Send(RemoteConfigContract.ReceiverName, RemoteConfigContract.ConfigLoadFailedCallback, reason, delay);
             }
 
             return;
         }
 
-        callbacks.Send(RemoteConfigPlugin.ReceiverName, succeeded ? "OnFetchSucceeded" : "OnFetchFailed", null, delay);
+        callbacks.Send(RemoteConfigContract.ReceiverName, succeeded ? RemoteConfigContract.FetchSucceededCallback : RemoteConfigContract.FetchFailedCallback, null, delay);
     }
 }

@@ -4,17 +4,12 @@ using Platform.Native;
 namespace Platform.Plugins.RemoteConfig;
 
 /// <summary>
-/// Puts the desktop remote-configuration plugin on a device: the native class with "getInstance", "initialize",
-/// "fetch" and "getRemoteConfigs", answering the receiver "FirebaseRemoteConfig". Its settings are the section
+/// Puts the desktop remote-configuration plugin on a device: the native class and calls of
+/// <see cref="RemoteConfigContract"/>, answering its receiver. Its settings are the section
 /// "standIns.remoteConfig"; its cache file lives in the data folder.
 /// </summary>
 public static class RemoteConfigPlugin
 {
-    public const string ClassName = "com.varnel.sdk.firebaseremoteconfig.NativeFirebaseRemoteConfig";
-
-    /// <summary>The scene object the plugin's callbacks are addressed to.</summary>
-    public const string ReceiverName = "FirebaseRemoteConfig";
-
     public const string SettingsSection = "remoteConfig";
 
     public const string CacheFileName = "remote-config-cache.json";
@@ -32,11 +27,11 @@ public static class RemoteConfigPlugin
         settings.Validate();
         var runtime = platform.Runtime;
         var plugin = new DesktopRemoteConfig(runtime, platform.Callbacks, settings, dataFolder ?? runtime.Application.PersistentDataPath, clock ?? TimeProvider.System);
-        platform.Native.Register(new NativeClassDefinition(ClassName, typeof(DesktopRemoteConfig))
-            .StaticMethod("getInstance", () => plugin)
-            .Method("initialize", (DesktopRemoteConfig p, int minimumFetchIntervalSeconds) => p.Initialize(minimumFetchIntervalSeconds))
-            .Method("fetch", (DesktopRemoteConfig p) => p.Fetch())
-            .Method("getRemoteConfigs", (DesktopRemoteConfig p) => (IList)p.RemoteConfigEntries()));
+        platform.Native.Register(new NativeClassDefinition(RemoteConfigContract.ClassName, typeof(DesktopRemoteConfig))
+            .StaticMethod(RemoteConfigContract.GetInstanceMethod, () => plugin)
+            .Method(RemoteConfigContract.InitializeMethod, (DesktopRemoteConfig p, int minimumFetchIntervalSeconds) => p.Initialize(minimumFetchIntervalSeconds))
+            .Method(RemoteConfigContract.FetchMethod, (DesktopRemoteConfig p) => p.Fetch())
+            .Method(RemoteConfigContract.GetRemoteConfigsMethod, (DesktopRemoteConfig p) => (IList)p.RemoteConfigEntries()));
         runtime.AddSystem(plugin);
         return plugin;
     }

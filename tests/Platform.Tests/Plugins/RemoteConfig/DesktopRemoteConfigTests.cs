@@ -349,7 +349,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         var error = Assert.Throws<PlatformSettingsException>(() => RemoteConfigPlugin.Install(fixture.Platform, settings, dataFolder, clock));
 
         Assert.Contains($"standIns.remoteConfig.{key}", error.Message, StringComparison.Ordinal);
-        Assert.False(fixture.Platform.Native.IsRegistered(RemoteConfigPlugin.ClassName));
+        Assert.False(fixture.Platform.Native.IsRegistered(RemoteConfigContract.ClassName));
     }
 
     private RemoteConfigSettings Settings(RemoteConfigDelivery delivery = RemoteConfigDelivery.List, double timeoutSeconds = 5) =>

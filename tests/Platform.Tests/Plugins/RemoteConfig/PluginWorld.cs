@@ -7,7 +7,7 @@ namespace Platform.Tests.Plugins.RemoteConfig;
 
 /// <summary>
 /// One launch of the game with the desktop plugin: a headless host, the plugin with its cache in
-/// <paramref name="dataFolder"/>, and a receiver named like the game's component. Several launches may share a folder.
+/// the data folder given, and a receiver named like the game's component. Several launches may share a folder.
 /// </summary>
 public sealed class PluginWorld : IDisposable
 {
@@ -16,9 +16,9 @@ public sealed class PluginWorld : IDisposable
         Host = new HeadlessHost(new HeadlessHostOptions { ContentPath = contentFolder });
         Platform = PlatformServices.Install(Host.Runtime);
         Plugin = RemoteConfigPlugin.Install(Platform, settings, dataFolder, clock);
-        Receiver = new GameObject(RemoteConfigPlugin.ReceiverName).AddComponent<RemoteConfigReceiver>();
+        Receiver = new GameObject(RemoteConfigContract.ReceiverName).AddComponent<RemoteConfigReceiver>();
         Receiver.Native = Platform.Native;
-        using var pluginClass = Platform.Native.FindClass(RemoteConfigPlugin.ClassName);
+        using var pluginClass = Platform.Native.FindClass(RemoteConfigContract.ClassName);
         Handle = pluginClass.CallStatic<NativeObject>("getInstance");
     }
 

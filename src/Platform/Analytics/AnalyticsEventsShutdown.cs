@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Platform.Analytics;
+
+/// <summary>Writes out and closes a runtime's events file when the runtime shuts down.</summary>
+internal sealed class AnalyticsEventsShutdown(AnalyticsEventsWriter writer) : IEngineSystem
+{
+    public void OnShutdown() => writer.Dispose();
+}
