@@ -10,15 +10,15 @@ public class MeshColliderTests
     private const int StairsLayer = 1 << 12;
 
     /// <summary>A course root with a ground piece (z 0 to 20) and a stairs piece (z 20 to 40, layer 12) flush with it.</summary>
-    private static (PhysicsScene Scene, GameObject Root, BoxCollider Ground, BoxCollider Stairs) Course()
+    private static CourseScene Course()
     {
         var scene = new PhysicsScene();
         var root = new GameObject("Course");
-        var ground = SeamCourse.Flat(root, "Ground", 0f, 0f);
+        SeamCourse.Flat(root, "Ground", 0f, 0f);
         var stairs = SeamCourse.Flat(root, "Stairs", 20f, 0f);
         stairs.GameObject.Layer = 12;
         stairs.GameObject.Tag = "Stairs";
-        return (scene, root, ground, stairs);
+        return new CourseScene(scene, root, stairs);
     }
 
     [Theory]
@@ -29,8 +29,8 @@ public class MeshColliderTests
     [InlineData(10f, StairsLayer, null)]
     public void Rays_on_combined_ground_report_the_piece_under_them(float z, int mask, string? expected)
     {
-        var (scene, root, _, _) = Course();
-        using var _scene = scene;
+        using var course = Course();
+        var (scene, root) = (course.Scene, course.Root);
         MeshCollider.CombineStaticColliders(root);
         scene.Steps();
 
@@ -49,8 +49,8 @@ public class MeshColliderTests
     [Fact]
     public void Contacts_on_combined_ground_report_each_piece_with_its_layer_and_tag()
     {
-        var (scene, root, _, _) = Course();
-        using var _scene = scene;
+        using var course = Course();
+        var (scene, root) = (course.Scene, course.Root);
         var ground = MeshCollider.CombineStaticColliders(root);
         var onGround = scene.Box("On ground", new Vector3(0f, 0.6f, 10f));
         var onStairs = scene.Box("On stairs", new Vector3(0f, 0.6f, 30f));
@@ -74,8 +74,8 @@ public class MeshColliderTests
     [Fact]
     public void Triggers_and_bodies_below_the_root_stay_separate()
     {
-        var (scene, root, _, _) = Course();
-        using var _scene = scene;
+        using var course = Course();
+        var (scene, root) = (course.Scene, course.Root);
         var water = SeamCourse.Flat(root, "Water", 40f, 0f);
         water.IsTrigger = true;
         var crate = SeamCourse.Flat(root, "Crate", 60f, 3f);
@@ -95,8 +95,8 @@ public class MeshColliderTests
     [Fact]
     public void A_piece_that_leaves_is_taken_out_before_the_next_step_and_refresh_takes_it_back()
     {
-        var (scene, root, _, stairs) = Course();
-        using var _scene = scene;
+        using var course = Course();
+        var (scene, root, stairs) = (course.Scene, course.Root, course.Stairs);
         var ground = MeshCollider.CombineStaticColliders(root);
         var resting = scene.Box("Resting", new Vector3(0f, 0.6f, 30f));
         var log = PhysicsScene.Record<ReportRecorder>(resting);
@@ -156,6 +156,11 @@ public class MeshColliderTests
 
         Assert.Equal(0, mesh.TriangleCount);
         Assert.Contains(log.Entries, e => e.Message.Contains("Moving floor", StringComparison.Ordinal) && e.Message.Contains("static ground", StringComparison.Ordinal));
+    }
+
+    private sealed record CourseScene(PhysicsScene Scene, GameObject Root, BoxCollider Stairs) : IDisposable
+    {
+        public void Dispose() => Scene.Dispose();
     }
 
     /// <summary>Remembers the tag of the last object it touched.</summary>
