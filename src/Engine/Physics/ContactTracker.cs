@@ -38,6 +38,7 @@ internal sealed class ContactTracker
     private readonly Dictionary<ulong, Collider> colliders;
     private readonly List<ArbiterKey> filtered = new();
     private readonly List<Entry> entries = new();
+    private readonly List<ContactPair> ended = new();
 
     public ContactTracker(Dictionary<ulong, Collider> colliders)
     {
@@ -159,21 +160,16 @@ internal sealed class ContactTracker
     /// <summary>Ends every contact of a collider that leaves the world; the exits go to <paramref name="exits"/>.</summary>
     public void Remove(Collider collider, List<Report> exits)
     {
-        for (var i = 0; i < pairs.Count; i++)
+        pairs.ForgetAll(collider, ended);
+        foreach (var pair in ended)
         {
-            var pair = pairs[i];
-            if (!pair.Involves(collider))
-            {
-                continue;
-            }
-
             if (pair.Touching)
             {
                 AddBoth(ReportKind.CollisionExit, pair, exits, clearPoints: true);
             }
-
-            pairs.Forget(i--);
         }
+
+        ended.Clear();
     }
 
     private void Collect(Span<ContactData> contacts, LayerCollisionMatrix layers)

@@ -69,6 +69,20 @@ internal sealed class PairTable<T>
         }
     }
 
+    /// <summary>Forgets every pair of <paramref name="collider"/> (which leaves the world) and lists them in <paramref name="ended"/>.</summary>
+    public void ForgetAll(Collider collider, List<T> ended)
+    {
+        ended.Clear();
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i].Involves(collider))
+            {
+                ended.Add(order[i]);
+                Forget(i--);
+            }
+        }
+    }
+
     public void Forget(int index)
     {
         var pair = order[index];

@@ -9,6 +9,7 @@ namespace Engine.Physics;
 internal sealed class TriggerTracker
 {
     private readonly PairTable<TriggerPair> pairs = new();
+    private readonly List<TriggerPair> ended = new();
 
     public int Count => pairs.Count;
 
@@ -40,23 +41,19 @@ internal sealed class TriggerTracker
         }
     }
 
+    /// <summary>Ends every overlap of a collider that leaves the world; the exits go to <paramref name="exits"/>.</summary>
     public void Remove(Collider collider, List<Report> exits)
     {
-        for (var i = 0; i < pairs.Count; i++)
+        pairs.ForgetAll(collider, ended);
+        foreach (var pair in ended)
         {
-            var pair = pairs[i];
-            if (!pair.Involves(collider))
-            {
-                continue;
-            }
-
             if (pair.Inside)
             {
                 AddBoth(ReportKind.TriggerExit, pair, exits);
             }
-
-            pairs.Forget(i--);
         }
+
+        ended.Clear();
     }
 
     private static bool StillResting(TriggerPair pair)

@@ -7,35 +7,16 @@ namespace Engine.Tests.Physics;
 /// Two track pieces laid end to end on one seamless ground, the join at z = 20 and height 0. The pieces have no
 /// friction, so that what the racer loses at a join is the join's doing.
 /// </summary>
-public sealed class SeamCourse
+/// <param name="FirstNormal">Up of the surface before the join.</param>
+/// <param name="SecondNormal">Up of the surface after the join.</param>
+/// <param name="Start">A point on the first surface, well before the join.</param>
+public sealed record SeamCourse(GameObject Root, MeshCollider Ground, Vector3 FirstNormal, Vector3 SecondNormal, Vector3 Start)
 {
     public const float JoinZ = 20f;
     public const float PieceLength = 20f;
     public const float Grade = 0.3f;
 
     public static readonly float RampAngle = MathF.Atan(Grade);
-
-    private SeamCourse(GameObject root, MeshCollider ground, Vector3 firstNormal, Vector3 secondNormal, Vector3 start)
-    {
-        Root = root;
-        Ground = ground;
-        FirstNormal = firstNormal;
-        SecondNormal = secondNormal;
-        Start = start;
-    }
-
-    public GameObject Root { get; }
-
-    public MeshCollider Ground { get; }
-
-    /// <summary>Up of the surface before the join.</summary>
-    public Vector3 FirstNormal { get; }
-
-    /// <summary>Up of the surface after the join.</summary>
-    public Vector3 SecondNormal { get; }
-
-    /// <summary>A point on the first surface, well before the join.</summary>
-    public Vector3 Start { get; }
 
     /// <summary>Angle between the two surfaces: crossing the crease keeps cos of it of the speed along the new one.</summary>
     public float CreaseAngle => MathF.Acos(Math.Clamp(Vector3.Dot(FirstNormal, SecondNormal), -1f, 1f));
