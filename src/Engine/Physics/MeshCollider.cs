@@ -7,7 +7,8 @@ namespace Engine.Physics;
 /// laid end to end. It is built either from <see cref="SharedMesh"/> (placed by this object's transform) or, with
 /// <see cref="CombinesStaticColliders"/>, from every static solid <see cref="BoxCollider"/> on this object and below
 /// it. A combined piece keeps its own identity: contacts and ray hits on its triangles report the piece's collider,
-/// so its layer, tag, friction and bounciness still count. Faces that two pieces share exactly are left out.
+/// so its layer, tag, friction and bounciness still count. Faces that two pieces share exactly are left out. Pieces
+/// that leave the world leave the ground, and boxes enabled below it later join it, before the next step.
 /// A mesh collider never moves with a <see cref="Rigidbody"/> and is never a trigger.
 /// </summary>
 public sealed class MeshCollider : Collider
@@ -61,6 +62,6 @@ public sealed class MeshCollider : Collider
         return ground;
     }
 
-    /// <summary>Builds the triangles anew from the mesh or the pieces as they are now (after moving or adding pieces).</summary>
+    /// <summary>Builds the triangles anew from the mesh or the pieces as they are now (after moving or resizing pieces by code).</summary>
     public void Refresh() => Rebuild();
 }

@@ -493,6 +493,11 @@ public sealed class PhysicsWorld : IEngineSystem
             c.StaticPosition = t.Position;
             c.StaticRotation = t.Rotation;
             staticColliders.Add(c);
+            if (c is BoxCollider && !c.IsTrigger && CombiningGroundOver(c) is { } over)
+            {
+                // A piece that arrives after its ground (a copied level wakes the root first) joins it before the next step.
+                over.Stale = true;
+            }
         }
 
         c.Owner = owner;
@@ -683,6 +688,19 @@ public sealed class PhysicsWorld : IEngineSystem
         piece.MergedInto = null;
         piece.TriangleBounds = null;
         piece.Body = null;
+    }
+
+    private MeshCollider? CombiningGroundOver(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<MeshCollider>() is { CombinesStaticColliders: true } ground && ground.World == this)
+            {
+                return ground;
+            }
+        }
+
+        return null;
     }
 
     private void RebuildStaleGrounds()

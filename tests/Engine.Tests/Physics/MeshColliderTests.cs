@@ -93,7 +93,7 @@ public class MeshColliderTests
     }
 
     [Fact]
-    public void A_piece_that_leaves_is_taken_out_before_the_next_step_and_refresh_takes_it_back()
+    public void A_piece_that_leaves_is_taken_out_before_the_next_step_and_comes_back_when_enabled()
     {
         using var course = Course();
         var (scene, root, stairs) = (course.Scene, course.Root, course.Stairs);
@@ -113,11 +113,29 @@ public class MeshColliderTests
 
         stairs.Enabled = true;
         Assert.True(scene.World.Raycast(new Vector3(0f, 5f, 36f), -Vector3.UnitY, 10f));
-        ground.Refresh();
         scene.Steps();
         Assert.Equal(2, ground.PieceCount);
         Assert.True(scene.World.Raycast(new Vector3(0f, 5f, 36f), -Vector3.UnitY, out var hit, 10f));
         Assert.Equal("Stairs", hit.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_copied_level_combines_its_pieces_whatever_wakes_first()
+    {
+        using var course = Course();
+        var (scene, template) = (course.Scene, course.Root);
+        template.SetActive(false);
+        MeshCollider.CombineStaticColliders(template);
+
+        var copy = EngineObject.Instantiate(template);
+        copy.SetActive(true);
+        scene.Steps();
+
+        var ground = copy.GetComponent<MeshCollider>()!;
+        Assert.Equal(2, ground.PieceCount);
+        Assert.Equal(20, ground.TriangleCount);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 5f, 30f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(copy.Transform, hit.Transform.Parent);
     }
 
     [Fact]
