@@ -26,5 +26,5 @@ public sealed class TextAsset
     public ReadOnlyMemory<byte> Bytes => bytes;
 
     /// <summary>The bytes as UTF-8 text, without a byte-order mark.</summary>
-    public string Text => new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes).TrimStart('\uFEFF');
+    public string Text => Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Orlith;
 using Platform;
 using Platform.Native;
 using Platform.Plugins.FirebaseAnalytics;
@@ -17,15 +18,15 @@ public static class FirebaseBinding
     public const string NativeClassName = FirebaseAnalyticsPlugin.ClassName;
 
     /// <summary>An event without parameters.</summary>
-    public static void LogEvent(string name) => LogEvent(EngineRuntime.Current, name);
+    public static void LogEvent(string name) => LogEvent(FrameworkServices.Current.Runtime, name);
 
     /// <summary>An event with parameters: strings, whole numbers and doubles pass as they are, anything else as its invariant text.</summary>
-    public static void LogEvent(string name, IReadOnlyDictionary<string, object?> parameters) => LogEvent(EngineRuntime.Current, name, parameters);
+    public static void LogEvent(string name, IReadOnlyDictionary<string, object?> parameters) => LogEvent(FrameworkServices.Current.Runtime, name, parameters);
 
     /// <summary>An event without parameters, sent once per installation: "event_" + name + "_tracked" remembers it.</summary>
     public static void LogEventOnce(string name)
     {
-        var runtime = EngineRuntime.Current;
+        var runtime = FrameworkServices.Current.Runtime;
         var key = TrackedKey(name);
         if (runtime.PlayerPrefs.GetInt(key, 0) != 0)
         {
@@ -38,7 +39,7 @@ public static class FirebaseBinding
 
     public static void SetUserProperty(string name, string value)
     {
-        var runtime = EngineRuntime.Current;
+        var runtime = FrameworkServices.Current.Runtime;
         if (!AndroidUtils.IsHmsOnly(runtime))
         {
             CallStatic(runtime, FirebaseAnalyticsPlugin.SetUserProperty, name, value);
@@ -48,7 +49,7 @@ public static class FirebaseBinding
     /// <summary>Tells Firebase whether analytics may be collected.</summary>
     public static void _FirebaseSetConsent(bool consent)
     {
-        var runtime = EngineRuntime.Current;
+        var runtime = FrameworkServices.Current.Runtime;
         if (!AndroidUtils.IsHmsOnly(runtime))
         {
             CallStatic(runtime, FirebaseAnalyticsPlugin.SetConsent, consent);
@@ -56,7 +57,7 @@ public static class FirebaseBinding
     }
 
     /// <summary>Asks for the app-instance identifier (also on an HMS-only device); it arrives later at <see cref="FirebaseManager"/>.</summary>
-    public static void RequestAppInstanceId() => CallStatic(EngineRuntime.Current, FirebaseAnalyticsPlugin.GetAppInstanceId);
+    public static void RequestAppInstanceId() => CallStatic(FrameworkServices.Current.Runtime, FirebaseAnalyticsPlugin.GetAppInstanceId);
 
     /// <summary>The identifier received so far; the empty string until one has arrived.</summary>
     public static string GetAppInstanceId() => FirebaseManager.AppInstanceId;
@@ -104,7 +105,7 @@ public static class FirebaseBinding
         var native = PlatformServices.For(runtime).Native;
         if (!native.TryFindClass(NativeClassName, out var analytics))
         {
-            SdkState.Of<MissingPluginWarning>(runtime).WarnOnce(runtime);
+            FrameworkServices.For(runtime).GetState<MissingPluginWarning>().WarnOnce(runtime);
             return;
         }
 

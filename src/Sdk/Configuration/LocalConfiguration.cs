@@ -1,4 +1,5 @@
 using Engine;
+using Orlith;
 
 namespace Varnel.HyperCasual;
 
@@ -26,7 +27,7 @@ public sealed class LocalConfiguration
     public static LocalConfiguration Empty { get; } = new(new Dictionary<string, string>(), "nothing");
 
     /// <summary>The shared configuration of the calling thread's runtime (read on first use).</summary>
-    public static LocalConfiguration Current => For(EngineRuntime.Current);
+    public static LocalConfiguration Current => For(FrameworkServices.Current.Runtime);
 
     /// <summary>Where the values came from: the resource or file; "nothing" for the empty configuration.</summary>
     public string Source { get; }
@@ -43,7 +44,7 @@ public sealed class LocalConfiguration
         values.TryGetValue(key, out var value) ? value : throw new KeyNotFoundException($"The local configuration has no key '{key}'.");
 
     /// <summary>The shared configuration of <paramref name="runtime"/>: read the first time anyone asks, in whatever order they start.</summary>
-    public static LocalConfiguration For(EngineRuntime runtime) => SdkState.Of<Slot>(runtime).Get(runtime);
+    public static LocalConfiguration For(EngineRuntime runtime) => FrameworkServices.For(runtime).GetState<Slot>().Get(runtime);
 
     public bool ContainsKey(string key) => values.ContainsKey(key);
 

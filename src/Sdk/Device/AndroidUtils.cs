@@ -1,4 +1,5 @@
 using Engine;
+using Orlith;
 
 namespace Varnel.HyperCasual;
 
@@ -12,13 +13,13 @@ public static class AndroidUtils
     /// local configuration's "FORCE_HMS" lower-cased "true". Asked once per run and then remembered, so whoever asks
     /// first (the messaging services start before the facade) gets the same answer as everyone after.
     /// </summary>
-    public static bool IsHmsOnly() => IsHmsOnly(EngineRuntime.Current);
+    public static bool IsHmsOnly() => IsHmsOnly(FrameworkServices.Current.Runtime);
 
     /// <inheritdoc cref="IsHmsOnly()"/>
-    public static bool IsHmsOnly(EngineRuntime runtime) => SdkState.Of<HmsAnswer>(runtime).Get(runtime);
+    public static bool IsHmsOnly(EngineRuntime runtime) => FrameworkServices.For(runtime).GetState<HmsAnswer>().Get(runtime);
 
     /// <summary>HuaweiAppGallery when the package identifier ends with ".huawei", else GooglePlayStore.</summary>
-    public static Storefront GetCurrentStorefront() => GetCurrentStorefront(EngineRuntime.Current);
+    public static Storefront GetCurrentStorefront() => GetCurrentStorefront(FrameworkServices.Current.Runtime);
 
     /// <inheritdoc cref="GetCurrentStorefront()"/>
     public static Storefront GetCurrentStorefront(EngineRuntime runtime)

@@ -1,4 +1,5 @@
 using Engine;
+using Orlith;
 using Platform;
 using Platform.Device;
 using Platform.Native;
@@ -21,8 +22,8 @@ public sealed class WhitelistMechanism : MonoBehaviour
     /// <summary>The live component of the current runtime, set when it wakes and cleared when it is destroyed.</summary>
     public static WhitelistMechanism? instance
     {
-        get => SdkState.Of<Slot>(EngineRuntime.Current).Live;
-        set => SdkState.Of<Slot>(EngineRuntime.Current).Value = value;
+        get => FrameworkServices.Current.GetState<Slot>().Live;
+        set => FrameworkServices.Current.GetState<Slot>().Value = value;
     }
 
     /// <summary>Whether any Facebook application is installed; stops at the first one found.</summary>
@@ -58,11 +59,11 @@ public sealed class WhitelistMechanism : MonoBehaviour
         }
     }
 
-    protected override void Awake() => SdkState.Of<Slot>(Runtime).Value = this;
+    protected override void Awake() => FrameworkServices.For(Runtime).GetState<Slot>().Value = this;
 
     protected override void OnDestroy()
     {
-        var slot = SdkState.Of<Slot>(Runtime);
+        var slot = FrameworkServices.For(Runtime).GetState<Slot>();
         if (slot.Value == this)
         {
             slot.Value = null;

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine;
+using Orlith;
 
 /// <summary>
 /// Receives the Firebase app-instance identifier: the facade creates the scene object "FirebaseManager" with this
@@ -13,14 +14,10 @@ public sealed class FirebaseManager : MonoBehaviour
     public const string ObjectName = "FirebaseManager";
 
     /// <summary>The last identifier received in this run; the empty string until one has arrived.</summary>
-    public static string AppInstanceId
-    {
-        get => Varnel.HyperCasual.SdkState.Of<Received>(EngineRuntime.Current).Value;
-        private set => Varnel.HyperCasual.SdkState.Of<Received>(EngineRuntime.Current).Value = value;
-    }
+    public static string AppInstanceId => FrameworkServices.Current.GetState<Received>().Value;
 
     /// <summary>The plugin's answer, by method name.</summary>
-    public void AppInstanceIdReceived(string value) => Varnel.HyperCasual.SdkState.Of<Received>(Runtime).Value = value ?? string.Empty;
+    public void AppInstanceIdReceived(string value) => FrameworkServices.For(Runtime).GetState<Received>().Value = value ?? string.Empty;
 
     private sealed class Received
     {

@@ -137,4 +137,29 @@ public sealed class FrameworkIsolationTests
         Assert.All(threads, t => Assert.True(t.Join(Patience)));
         Assert.Empty(failures);
     }
+
+    [Fact]
+    public void Work_started_outside_every_world_reaches_none_of_them()
+    {
+        using var world = new World("only", Severity.All);
+        Exception? queueError = null;
+        bool? sawFramework = null;
+        Thread worker;
+        using (ExecutionContext.SuppressFlow())
+        {
+            worker = new Thread(() =>
+            {
+                sawFramework = FrameworkServices.CurrentOrNull is not null;
+                Log.Error("from nowhere");
+                queueError = Record.Exception(() => ThreadUtility.ExecuteOnMainThread(() => { }));
+            });
+            worker.Start();
+        }
+
+        Assert.True(worker.Join(Patience));
+        Assert.False(sawFramework);
+        Assert.IsType<InvalidOperationException>(queueError);
+        Assert.DoesNotContain("from nowhere", world.Output.Texts);
+        Assert.DoesNotContain("from nowhere", world.Host.LogCapture.Messages(LogLevel.Error));
+    }
 }
