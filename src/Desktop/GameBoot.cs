@@ -2,6 +2,7 @@ using Engine;
 using Engine.Scenes;
 using Engine.OsServices;
 using Orlith;
+using Orlith.Assets;
 using Orlith.Privacy;
 using Platform;
 using Platform.Plugins.FirebaseAnalytics;
@@ -35,6 +36,7 @@ public static class GameBoot
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
         PrivacyModule.Install(runtime);
+        AssetsModule.Register(Core.Services);
         Core.Initialize(runtime);
     }
 

@@ -13,6 +13,7 @@ public sealed class LoopbackConfigServer : IDisposable
     private const int MaximumRequests = 32;
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Reply> replyByPath = new(StringComparer.Ordinal);
     private Reply reply = new(200, "OK", "{}", TimeSpan.Zero);
     private int requests;
 
@@ -46,6 +47,13 @@ public sealed class LoopbackConfigServer : IDisposable
         };
         Volatile.Write(ref reply, new Reply(status, phrase, body, delay));
     }
+
+    /// <summary>Answers requests for <paramref name="path"/> with a redirect to <paramref name="location"/>.</summary>
+    public void Redirect(string path, int status, string location) =>
+        replyByPath[path] = new Reply(status, "Redirect", string.Empty, TimeSpan.Zero, location);
+
+    /// <summary>Answers requests for <paramref name="path"/> (others get the reply set by <see cref="Answer"/>).</summary>
+    public void AnswerPath(string path, string body) => replyByPath[path] = new Reply(200, "OK", body, TimeSpan.Zero);
 
     public void Dispose()
     {
@@ -85,7 +93,8 @@ public sealed class LoopbackConfigServer : IDisposable
 
                 LastRequestLine = head.Split("\r\n")[0];
                 Interlocked.Increment(ref requests);
-                var answer = Volatile.Read(ref reply);
+                var path = LastRequestLine.Split(' ') is { Length: > 1 } parts ? parts[1] : string.Empty;
+                var answer = replyByPath.TryGetValue(path, out var forPath) ? forPath : Volatile.Read(ref reply);
                 if (answer.Delay > TimeSpan.Zero)
                 {
                     await Task.Delay(answer.Delay, stop.Token).ConfigureAwait(false);
@@ -93,7 +102,9 @@ public sealed class LoopbackConfigServer : IDisposable
 
                 var body = Encoding.UTF8.GetBytes(answer.Body);
                 var header = Encoding.ASCII.GetBytes(
-                    $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+                    $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: application/json\r\n"
+                    + (answer.Location is null ? string.Empty : $"Location: {answer.Location}\r\n")
+                    + $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(header, stop.Token).ConfigureAwait(false);
                 await stream.WriteAsync(body, stop.Token).ConfigureAwait(false);
             }
@@ -127,5 +138,5 @@ public sealed class LoopbackConfigServer : IDisposable
         return null;
     }
 
-    private sealed record Reply(int Status, string Reason, string Body, TimeSpan Delay);
+    private sealed record Reply(int Status, string Reason, string Body, TimeSpan Delay, string? Location = null);
 }
