@@ -16,6 +16,7 @@ public sealed record CommandLine
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample)
           --platform K=V      override one platform setting, e.g. --platform remoteConfig.fail=true
+          --local-config FILE read this property list instead of the shipped local configuration
         """;
 
     public bool Headless { get; init; }
@@ -72,6 +73,11 @@ public sealed record CommandLine
                     result = result with { Scene = args[i + 1] };
                     i++;
                     break;
+                case "--local-config" when hasValue:
+                    // The same as the platform setting, so one place decides which file is read.
+                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, LocalConfigurationOverride(args[i + 1])] };
+                    i++;
+                    break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };
                     break;
@@ -95,4 +101,8 @@ public sealed record CommandLine
 
         return result;
     }
+
+    /// <summary>The "--platform" override that names a local configuration file (as a JSON text, whatever the path looks like).</summary>
+    public static string LocalConfigurationOverride(string path) =>
+        "localConfiguration=" + System.Text.Json.JsonSerializer.Serialize(Path.GetFullPath(path));
 }

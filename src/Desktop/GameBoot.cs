@@ -5,6 +5,7 @@ using Engine.OsServices;
 using Orlith;
 using Orlith.Privacy;
 using Platform;
+using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
 
@@ -38,6 +39,7 @@ public static class GameBoot
         var settingsRead = Stopwatch.GetTimestamp();
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
+        FirebaseAnalyticsPlugin.Install(platform);
         PrivacyModule.Install(runtime);
         var frameworkStarts = Stopwatch.GetTimestamp();
         Core.Initialize(runtime);

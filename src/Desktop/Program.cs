@@ -20,7 +20,8 @@ public static class Program
         CommandLine options;
         try
         {
-            options = CommandLine.Parse(PlatformSettingsLoader.TakeOverrides(args, platformOverrides)) with { PlatformOverrides = platformOverrides };
+            var parsed = CommandLine.Parse(PlatformSettingsLoader.TakeOverrides(args, platformOverrides));
+            options = parsed with { PlatformOverrides = [.. platformOverrides, .. parsed.PlatformOverrides] };
         }
         catch (PlatformSettingsException e)
         {

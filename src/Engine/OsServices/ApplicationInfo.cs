@@ -15,16 +15,19 @@ public sealed class ApplicationInfo
         StreamingAssetsPath = contentPath;
     }
 
-    /// <summary>The user's data folder for this game (saves, logs).</summary>
-    public string DataPath { get; }
+    /// <summary>
+    /// The user's data folder for this game (saves, logs). The paths can be changed for code that reads them later;
+    /// the store and the log file keep the folder they were opened in.
+    /// </summary>
+    public string DataPath { get; set; }
 
     /// <summary>Where files kept across runs go; the same folder as <see cref="DataPath"/> on the desktop.</summary>
-    public string PersistentDataPath { get; }
+    public string PersistentDataPath { get; set; }
 
-    public string TemporaryCachePath { get; }
+    public string TemporaryCachePath { get; set; }
 
     /// <summary>The read-only content folder shipped beside the executable.</summary>
-    public string StreamingAssetsPath { get; }
+    public string StreamingAssetsPath { get; set; }
 
     public bool IsPlaying { get; internal set; }
 
@@ -33,7 +36,7 @@ public sealed class ApplicationInfo
     public bool IsMobilePlatform => false;
 
     /// <summary>True when running without a window (tests, servers).</summary>
-    public bool IsBatchMode { get; init; }
+    public bool IsBatchMode { get; set; }
 
     public string ProductName { get; }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Orlith;
 using Platform;
 using Platform.Native;
 using Platform.Plugins.RemoteConfig;
@@ -21,33 +22,49 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     /// <summary>The plugin's minimum time between server fetches: one hour.</summary>
     public const int MinimumFetchIntervalSeconds = 3600;
 
-    private static FirebaseRemoteConfig? instance;
-    private static bool firebaseConfigReady;
-    private static bool firebaseConfigFetched;
-
     private NativeObject? remoteConfigJava;
     private Dictionary<string, string>? remoteConfigs = new(StringComparer.Ordinal);
 
-    // Field-like events add and remove subscribers with a compare-and-swap on the delegate, so that is thread-safe;
-    // raising them is synchronous, in subscription order.
+    // The static members below belong to the calling thread's runtime: each world has its own remote configuration.
+    // Subscribing is thread-safe (a compare-and-swap on the delegate); raising is synchronous, in subscription order.
 
     /// <summary>The native plugin has initialised.</summary>
-    public static event Action? FirebaseRemoteConfigInitializedSuccessfulEvent;
+    public static event Action? FirebaseRemoteConfigInitializedSuccessfulEvent
+    {
+        add => Current.Initialized += value;
+        remove => Current.Initialized -= value;
+    }
 
     /// <summary>New values are in the store (raised again on every later successful fetch).</summary>
-    public static event Action? FirebaseRemoteConfigFetchedSuccessfulEvent;
+    public static event Action? FirebaseRemoteConfigFetchedSuccessfulEvent
+    {
+        add => Current.Fetched += value;
+        remove => Current.Fetched -= value;
+    }
 
     /// <summary>The fetch, or the plugin's initialisation, failed; the values are those held before.</summary>
-    public static event Action? FirebaseRemoteConfigFetchedFailEvent;
+    public static event Action? FirebaseRemoteConfigFetchedFailEvent
+    {
+        add => Current.FetchFailed += value;
+        remove => Current.FetchFailed -= value;
+    }
 
     /// <summary>True once <see cref="Initialize"/> has been called; never reset.</summary>
-    public static bool FirebaseConfigInitialized { get; set; }
+    public static bool FirebaseConfigInitialized
+    {
+        get => Current.IsInitialized;
+        set => Current.IsInitialized = value;
+    }
 
     /// <summary>True once a fetch has delivered values.</summary>
-    public static bool FirebaseConfigReady => firebaseConfigReady;
+    public static bool FirebaseConfigReady => Current.IsReady;
 
     /// <summary>True once a fetch has ended, with values or with a failure.</summary>
-    public static bool FirebaseConfigFetched => firebaseConfigFetched;
+    public static bool FirebaseConfigFetched => Current.IsFetched;
+
+    private static RemoteConfigState Current => FrameworkServices.Current.GetState<RemoteConfigState>();
+
+    private RemoteConfigState Own => FrameworkServices.For(Runtime).GetState<RemoteConfigState>();
 
     /// <summary>Marks the remote configuration as started and binds the native plugin with a one-hour minimum fetch interval.</summary>
     public static void Initialize()
@@ -89,7 +106,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     /// <exception cref="MissingReferenceException">The device has no remote-configuration plugin class.</exception>
     public void _Initialize(int minimumFetchInterval)
     {
-        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        if (AndroidUtils.IsHmsOnly(Runtime))
         {
             return;
         }
@@ -119,7 +136,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     /// <summary>Asks the plugin to fetch; does nothing on an HMS-only device or before the plugin is bound.</summary>
     public void _FetchRemoteConfig()
     {
-        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        if (AndroidUtils.IsHmsOnly(Runtime))
         {
             return;
         }
@@ -134,9 +151,9 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     }
 
     // Callbacks from the native plugin, by method name.
-    public void OnInitializeSucceeded() => FirebaseRemoteConfigInitializedSuccessfulEvent?.Invoke();
+    public void OnInitializeSucceeded() => Own.RaiseInitialized();
 
-    public void ConfigInitialized(string message) => FirebaseRemoteConfigInitializedSuccessfulEvent?.Invoke();
+    public void ConfigInitialized(string message) => Own.RaiseInitialized();
 
     // A failed initialisation ends like a failed fetch, which releases everyone waiting for the remote values.
     public void OnInitializeFailed() => FetchFailed();
@@ -166,44 +183,24 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
         FetchSucceeded();
     }
 
-    /// <summary>Forgets the program-wide state; for tests that start a fresh world.</summary>
-    internal static void ResetStaticState()
-    {
-        instance = null;
-        firebaseConfigReady = false;
-        firebaseConfigFetched = false;
-        FirebaseConfigInitialized = false;
-        FirebaseRemoteConfigInitializedSuccessfulEvent = null;
-        FirebaseRemoteConfigFetchedSuccessfulEvent = null;
-        FirebaseRemoteConfigFetchedFailEvent = null;
-    }
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Own.Instance = this;
 
     protected override void OnDestroy()
     {
         remoteConfigJava?.Dispose();
         remoteConfigJava = null;
-        if (instance == this)
+        var own = Own;
+        if (own.Instance == this)
         {
-            instance = null;
+            own.Instance = null;
         }
     }
 
-    private static FirebaseRemoteConfig? LiveInstance() => EngineObject.Exists(instance) ? instance : null;
+    private static FirebaseRemoteConfig? LiveInstance() => Current.Instance is { } live && EngineObject.Exists(live) ? live : null;
 
-    private static void FetchSucceeded()
-    {
-        firebaseConfigReady = true;
-        firebaseConfigFetched = true;
-        FirebaseRemoteConfigFetchedSuccessfulEvent?.Invoke();
-    }
+    private void FetchSucceeded() => Own.RaiseFetched();
 
-    private static void FetchFailed()
-    {
-        firebaseConfigFetched = true;
-        FirebaseRemoteConfigFetchedFailEvent?.Invoke();
-    }
+    private void FetchFailed() => Own.RaiseFetchFailed();
 
     // Reads every value from the plugin's list. The new set replaces the old one only once it has been read whole,
     // so a plugin that errs half-way leaves the previous values and ends as a failed fetch.

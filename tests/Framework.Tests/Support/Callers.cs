@@ -18,6 +18,9 @@ namespace Orlith.Assets
         }
 
         [MethodImpl(MethodImplOptions.NoInlining)]
+        public static void LoadThroughFacade(string message) => Log.Info($"{message}");
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public static void LoadWithBuilder(Logger logger, Func<string> builder, Severity severity) => logger.Log(builder, 0, severity);
     }
 

@@ -59,6 +59,7 @@ public sealed class PlatformSettingsTests : IDisposable
     [InlineData("""{ "display": { "widthPixels": 1080 } }""", "display")]
     [InlineData("""{ "advertisingIdentifier": { "latencySeconds": -1 } }""", "latencySeconds")]
     [InlineData("""{ "installedPackages": ["com.ok", " "] }""", "installedPackages")]
+    [InlineData("""{ "localConfiguration": "relative/AndroidConfiguration.plist" }""", "localConfiguration")]
     [InlineData("""{ "network": """, "not valid JSON")]
     [InlineData("""[1, 2]""", "JSON object")]
     public void Bad_settings_are_an_error_that_names_the_file_and_the_key(string json, string named)

@@ -14,7 +14,6 @@ public sealed class DesktopPluginEndToEndTests : IDisposable
 
     public DesktopPluginEndToEndTests()
     {
-        FirebaseRemoteConfig.ResetStaticState();
         host = new HeadlessHost();
         var platform = PlatformServices.Install(host.Runtime);
         RemoteConfigPlugin.Install(platform, new RemoteConfigSettings { LatencySeconds = 0.5 }, dataFolder);
@@ -23,7 +22,6 @@ public sealed class DesktopPluginEndToEndTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        FirebaseRemoteConfig.ResetStaticState();
         if (Directory.Exists(dataFolder))
         {
             Directory.Delete(dataFolder, recursive: true);
