@@ -3,6 +3,7 @@ using Engine;
 using Engine.Scenes;
 using Engine.OsServices;
 using Orlith;
+using Orlith.Assets;
 using Orlith.Privacy;
 using Platform;
 using Platform.Plugins.FirebaseAnalytics;
@@ -41,6 +42,7 @@ public static class GameBoot
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
         PrivacyModule.Install(runtime);
+        AssetsModule.Register(Core.Services);
         var frameworkStarts = Stopwatch.GetTimestamp();
         Core.Initialize(runtime);
         var done = Stopwatch.GetTimestamp();

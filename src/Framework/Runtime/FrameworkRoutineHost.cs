@@ -1,0 +1,42 @@
+using System.Collections;
+using Engine;
+using Engine.Routines;
+
+namespace Orlith.Runtime;
+
+/// <summary>
+/// The persistent object that runs the framework's resumable routines (bundle loads). One per runtime, made on
+/// first use. Routines ask <see cref="IsShuttingDown"/> to stop cleanly when the framework or the app is closing.
+/// </summary>
+public sealed class FrameworkRoutineHost : MonoBehaviour
+{
+    public const string ObjectName = "[Orlith] Routines";
+
+    private bool shuttingDown;
+
+    /// <summary>True once the framework's services have stopped or the app is quitting.</summary>
+    public bool IsShuttingDown => shuttingDown || Runtime.IsShuttingDown;
+
+    /// <summary>The runtime's host, made (and kept across scene loads) when there is none.</summary>
+    public static FrameworkRoutineHost For(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var existing = runtime.FindFirstObjectOfType<FrameworkRoutineHost>(includeInactive: true);
+        if (existing is not null && existing.IsAlive)
+        {
+            return existing;
+        }
+
+        var holder = new GameObject(ObjectName);
+        holder.MarkPersistent();
+        return holder.AddComponent<FrameworkRoutineHost>();
+    }
+
+    /// <summary>Starts a routine; it runs up to its first wait before this returns. Null when the host is inactive.</summary>
+    public Coroutine? Run(IEnumerator routine) => StartCoroutine(routine);
+
+    /// <summary>Tells running routines to wind down; called when the framework's services stop.</summary>
+    public void MarkShuttingDown() => shuttingDown = true;
+
+    protected override void OnApplicationQuit() => shuttingDown = true;
+}
