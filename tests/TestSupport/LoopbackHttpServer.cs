@@ -15,6 +15,7 @@ public sealed class LoopbackHttpServer : IDisposable
     private const int MaximumRequests = 32;
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Reply> replyByPath = new(StringComparer.Ordinal);
     private Reply reply = new(200, "OK", "{}");
     private TaskCompletionSource released = NewGate(open: true);
     private int requests;
@@ -52,6 +53,13 @@ public sealed class LoopbackHttpServer : IDisposable
         };
         Volatile.Write(ref reply, new Reply(status, phrase, body));
     }
+
+    /// <summary>Answers requests for <paramref name="path"/> with a redirect to <paramref name="location"/>.</summary>
+    public void Redirect(string path, int status, string location) =>
+        replyByPath[path] = new Reply(status, "Redirect", string.Empty, location);
+
+    /// <summary>Answers requests for <paramref name="path"/> (others get the reply set by <see cref="Answer"/>).</summary>
+    public void AnswerPath(string path, string body) => replyByPath[path] = new Reply(200, "OK", body);
 
     /// <summary>Holds every reply back from now on, until <see cref="Release"/> (or the server's disposal).</summary>
     public void Hold() => Volatile.Write(ref released, NewGate(open: false));
@@ -101,12 +109,15 @@ public sealed class LoopbackHttpServer : IDisposable
 
                 LastRequestLine = head.Split("\r\n")[0];
                 Interlocked.Increment(ref requests);
-                var answer = Volatile.Read(ref reply);
+                var path = LastRequestLine.Split(' ') is { Length: > 1 } parts ? parts[1] : string.Empty;
+                var answer = replyByPath.TryGetValue(path, out var forPath) ? forPath : Volatile.Read(ref reply);
                 await Volatile.Read(ref released).Task.WaitAsync(stop.Token).ConfigureAwait(false);
 
                 var body = Encoding.UTF8.GetBytes(answer.Body);
                 var header = Encoding.ASCII.GetBytes(
-                    $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+                    $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: application/json\r\n"
+                    + (answer.Location is null ? string.Empty : $"Location: {answer.Location}\r\n")
+                    + $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(header, stop.Token).ConfigureAwait(false);
                 await stream.WriteAsync(body, stop.Token).ConfigureAwait(false);
             }
@@ -151,5 +162,5 @@ public sealed class LoopbackHttpServer : IDisposable
         return gate;
     }
 
-    private sealed record Reply(int Status, string Reason, string Body);
+    private sealed record Reply(int Status, string Reason, string Body, string? Location = null);
 }

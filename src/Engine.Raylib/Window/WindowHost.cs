@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly TextureCache textures;
     private readonly RaylibUiPainter painter;
     private readonly RaylibRenderer renderer;
+    private readonly RaylibInputSource input;
     private readonly bool audioOpened;
     // About three minutes at 60 frames a second: enough for a median, bounded for a session that runs for hours.
     private readonly FrameTimes frameMilliseconds = new(10_800);
@@ -82,7 +83,8 @@ public sealed class WindowHost : IDisposable
         Runtime.AddSystem(renderer);
         painter = new RaylibUiPainter(fonts, textures);
         Runtime.UiPainter = painter;
-        Runtime.InputSource = new RaylibInputSource();
+        input = new RaylibInputSource(Runtime.Log);
+        Runtime.InputSource = input;
     }
 
     public EngineRuntime Runtime { get; }
@@ -165,6 +167,7 @@ public sealed class WindowHost : IDisposable
 
         disposed = true;
         Runtime.Dispose();
+        input.Dispose();
         renderer.Dispose();
         painter.Dispose();
         textures.Dispose();

@@ -159,7 +159,7 @@ public sealed class ConfigTree
             var position = (e.BytePositionInLine ?? 0) + 1;
             Report(Malformed(source, new JsonProblem(line, position, e.Path ?? "$", JsonSyntaxCheck.ShortMessage(e))));
         }
-        catch (NotSupportedException e)
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
         {
             Report($"Configuration file '{source.FileName}' cannot be read as {typeof(T).Name}: {e.Message} Using the default values of '{key}'.");
         }

@@ -116,6 +116,50 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         Assert.True(launch.Host.LogCapture.Contains("the previous values stay"), what);
     }
 
+    [Theory]
+    [InlineData(302)]
+    [InlineData(301)]
+    [InlineData(307)]
+    public void A_redirect_to_another_server_fails_the_fetch_and_keeps_the_values_and_the_cache(int status)
+    {
+        using var other = new LoopbackHttpServer();
+        other.Answer(200, """{"movement_style":"other-host"}""");
+        server.Answer(200, """{"movement_style":"tap"}""");
+        var launch = Launch(Settings(RemoteConfigDelivery.Json));
+        launch.Initialize(interval: 0);
+        launch.Fetch();
+        var cacheBefore = File.ReadAllBytes(CacheFile);
+        server.Redirect("/remote-config.json", status, other.Address + "?token=abc123secret");
+
+        var answer = launch.Fetch();
+
+        Assert.Equal("ConfigLoadFailed", answer);
+        Assert.Equal(0, other.Requests);
+        Assert.Equal("tap", RemoteConfigReceiver.ReadList(launch.Platform.Native)["movement_style"]);
+        Assert.Equal(cacheBefore, File.ReadAllBytes(CacheFile));
+        var reason = launch.Receiver.Reasons.Single();
+        Assert.Contains($"127.0.0.1:{other.Port}", reason, StringComparison.Ordinal);
+        Assert.Contains("same scheme, host and port", reason, StringComparison.Ordinal);
+        Assert.DoesNotContain("abc123secret", reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_redirect_on_the_same_server_is_followed_and_a_loop_fails()
+    {
+        server.Redirect("/remote-config.json", 302, "/moved/remote-config.json");
+        server.AnswerPath("/moved/remote-config.json", GoodDocument);
+        var launch = Launch(Settings(RemoteConfigDelivery.Json));
+        launch.Initialize(interval: 0);
+
+        Assert.Equal("ConfigJsonReceiver", launch.Fetch());
+        Assert.Equal("slide", launch.Receiver.Values!["movement_style"]);
+
+        server.Redirect("/moved/remote-config.json", 302, server.Address);
+        Assert.Equal("ConfigLoadFailed", launch.Fetch());
+        Assert.Contains("redirected more than", launch.Receiver.Reasons.Single(), StringComparison.Ordinal);
+        Assert.Equal("slide", RemoteConfigReceiver.ReadList(launch.Platform.Native)["movement_style"]);
+    }
+
     [Fact]
     public void The_json_delivery_reports_why_a_fetch_failed()
     {
