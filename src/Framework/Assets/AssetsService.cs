@@ -59,6 +59,7 @@ public sealed partial class AssetsService : IAssetsService, IService
         context = givenContext ?? new FileDownloadContext();
         cache = new Cache(new FileUtility(directories ?? AppDirectories.FromApplication()), clock);
         loader = new AssetsResourcesLoader(context, cache, runtime);
+        FrameworkRoutineHost.Find(runtime)?.MarkRunning();
         ClearCache();
     }
 

@@ -44,5 +44,8 @@ public sealed class FrameworkRoutineHost : MonoBehaviour
     /// <summary>Tells running routines to wind down; called when the framework's services stop.</summary>
     public void MarkShuttingDown() => shuttingDown = true;
 
+    /// <summary>The framework runs (again): routines started from now on run to their end.</summary>
+    public void MarkRunning() => shuttingDown = false;
+
     protected override void OnApplicationQuit() => shuttingDown = true;
 }

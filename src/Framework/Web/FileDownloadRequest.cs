@@ -175,7 +175,8 @@ public sealed class FileDownloadRequest
 
     private void Download(Uri address)
     {
-        var partPath = destinationPath + PartExtension;
+        // A name of its own: two downloads to one destination (callers may not deduplicate) never share a part file.
+        var partPath = destinationPath + "." + Guid.NewGuid().ToString("N") + PartExtension;
         try
         {
             var transfer = request.DownloadAsync(address, partPath, OnTransferProgress);

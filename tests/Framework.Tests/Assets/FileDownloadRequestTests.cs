@@ -35,7 +35,7 @@ public sealed class FileDownloadRequestTests : IDisposable
         Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
         Assert.Equal("Request timed out.", request.Error);
         Assert.False(File.Exists(request.DestinationPath));
-        Assert.False(File.Exists(request.DestinationPath + FileDownloadRequest.PartExtension));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(request.DestinationPath)!, "*" + FileDownloadRequest.PartExtension));
     }
 
     [Fact]
