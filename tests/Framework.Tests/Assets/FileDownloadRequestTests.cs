@@ -35,7 +35,24 @@ public sealed class FileDownloadRequestTests : IDisposable
         Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
         Assert.Equal("Request timed out.", request.Error);
         Assert.False(File.Exists(request.DestinationPath));
-        Assert.False(File.Exists(request.DestinationPath + FileDownloadRequest.PartExtension));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(request.DestinationPath)!, "*" + FileDownloadRequest.PartExtension));
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_the_same_way()
+    {
+        server.Silence("/silent.png");
+        var (request, executed) = Start(server.Url("/silent.png"), timeout: 1000);
+
+        world.Poll.Tick(2);
+        WaitFor(() => request.IdlePolls == 2);
+        Assert.False(request.Completed);
+        world.Poll.Tick();
+
+        Assert.True(executed.Wait(Patience));
+        Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
+        Assert.Equal("Request timed out.", request.Error);
+        Assert.Equal(400, request.HttpStatusCode);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public static class RemoteConfigPlugin
 
     /// <param name="settings">The plugin's settings; null reads them from the platform settings.</param>
     /// <param name="dataFolder">Where the cache file goes; null is the runtime's persistent data folder.</param>
-    /// <param name="clock">The wall clock the minimum fetch interval is measured on; null is the system's.</param>
+    /// <param name="clock">The wall clock the minimum fetch interval and the request time-out are measured on; null is the system's.</param>
     public static DesktopRemoteConfig Install(PlatformServices platform, RemoteConfigSettings? settings = null, string? dataFolder = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(platform);

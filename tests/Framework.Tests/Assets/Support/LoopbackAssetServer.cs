@@ -50,6 +50,9 @@ public sealed class LoopbackAssetServer : IDisposable
     public void Stall(string path, string? contentType = "video/mp4", int announcedLength = 1000) =>
         replies[path] = new Reply(200, contentType, new byte[announcedLength], true, new SemaphoreSlim(0), announcedLength);
 
+    /// <summary>Reads the request and never answers (until disposed).</summary>
+    public void Silence(string path) => replies[path] = new Reply(0, null, [], false, null, 0);
+
     /// <summary>Sends the body in chunks; each release of the returned gate sends the next one.</summary>
     public SemaphoreSlim Trickle(string path, string? contentType, byte[] body, int chunkSize)
     {
@@ -99,6 +102,10 @@ public sealed class LoopbackAssetServer : IDisposable
                 var path = head.Split("\r\n")[0].Split(' ')[1];
                 requestedPaths.Enqueue(path);
                 var reply = replies.TryGetValue(path, out var found) ? found : new Reply(404, "text/plain", "missing"u8.ToArray(), true, null, 7);
+                if (reply.Status == 0)
+                {
+                    await Task.Delay(Timeout.Infinite, stop.Token).ConfigureAwait(false);
+                }
                 var header = new StringBuilder($"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\n");
                 if (reply.ContentType is not null)
                 {

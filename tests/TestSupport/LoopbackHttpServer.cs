@@ -2,23 +2,27 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Platform.Tests.Plugins.RemoteConfig;
+namespace TestSupport;
 
 /// <summary>
-/// A tiny HTTP server on 127.0.0.1 and an ephemeral port that answers every GET with the reply set last.
-/// It serves a bounded number of requests, and a held-back reply never waits past the server's disposal.
+/// A tiny HTTP server on 127.0.0.1 and an ephemeral port that answers every request with the reply set last.
+/// It serves a bounded number of requests. Replies can be held back until the test releases them, so that
+/// "a request is in flight" is a state the test controls rather than a matter of timing; a held reply never
+/// waits past the server's disposal.
 /// </summary>
-public sealed class LoopbackConfigServer : IDisposable
+public sealed class LoopbackHttpServer : IDisposable
 {
     private const int MaximumRequests = 32;
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Reply> replyByPath = new(StringComparer.Ordinal);
-    private Reply reply = new(200, "OK", "{}", TimeSpan.Zero);
+    private Reply reply = new(200, "OK", "{}");
+    private TaskCompletionSource released = NewGate(open: true);
     private int requests;
 
-    public LoopbackConfigServer()
+    public LoopbackHttpServer(string path = "/remote-config.json")
     {
+        Path = path;
         listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
@@ -27,15 +31,17 @@ public sealed class LoopbackConfigServer : IDisposable
 
     public int Port { get; }
 
-    public string Address => $"http://127.0.0.1:{Port}/remote-config.json";
+    public string Path { get; }
+
+    public string Address => $"http://127.0.0.1:{Port}{Path}";
 
     public int Requests => Volatile.Read(ref requests);
 
     /// <summary>The request line of the last request ("GET /remote-config.json HTTP/1.1").</summary>
     public string? LastRequestLine { get; private set; }
 
-    /// <summary>Answers every later request with this status and body, after holding it back for <paramref name="delay"/>.</summary>
-    public void Answer(int status, string body, TimeSpan delay = default, string reason = "")
+    /// <summary>Answers every later request with this status and body.</summary>
+    public void Answer(int status, string body, string reason = "")
     {
         var phrase = reason.Length > 0 ? reason : status switch
         {
@@ -45,15 +51,25 @@ public sealed class LoopbackConfigServer : IDisposable
             503 => "Service Unavailable",
             _ => "Status",
         };
-        Volatile.Write(ref reply, new Reply(status, phrase, body, delay));
+        Volatile.Write(ref reply, new Reply(status, phrase, body));
     }
 
     /// <summary>Answers requests for <paramref name="path"/> with a redirect to <paramref name="location"/>.</summary>
     public void Redirect(string path, int status, string location) =>
-        replyByPath[path] = new Reply(status, "Redirect", string.Empty, TimeSpan.Zero, location);
+        replyByPath[path] = new Reply(status, "Redirect", string.Empty, location);
 
     /// <summary>Answers requests for <paramref name="path"/> (others get the reply set by <see cref="Answer"/>).</summary>
-    public void AnswerPath(string path, string body) => replyByPath[path] = new Reply(200, "OK", body, TimeSpan.Zero);
+    public void AnswerPath(string path, string body) => replyByPath[path] = new Reply(200, "OK", body);
+
+    /// <summary>Holds every reply back from now on, until <see cref="Release"/> (or the server's disposal).</summary>
+    public void Hold() => Volatile.Write(ref released, NewGate(open: false));
+
+    /// <summary>Sends the held replies and stops holding.</summary>
+    public void Release() => Volatile.Read(ref released).TrySetResult();
+
+    /// <summary>Waits until at least <paramref name="count"/> requests have arrived; false if none came within the safety cap.</summary>
+    public bool WaitForRequests(int count, TimeSpan? cap = null) =>
+        SpinWait.SpinUntil(() => Requests >= count, cap ?? TimeSpan.FromSeconds(30));
 
     public void Dispose()
     {
@@ -95,10 +111,7 @@ public sealed class LoopbackConfigServer : IDisposable
                 Interlocked.Increment(ref requests);
                 var path = LastRequestLine.Split(' ') is { Length: > 1 } parts ? parts[1] : string.Empty;
                 var answer = replyByPath.TryGetValue(path, out var forPath) ? forPath : Volatile.Read(ref reply);
-                if (answer.Delay > TimeSpan.Zero)
-                {
-                    await Task.Delay(answer.Delay, stop.Token).ConfigureAwait(false);
-                }
+                await Volatile.Read(ref released).Task.WaitAsync(stop.Token).ConfigureAwait(false);
 
                 var body = Encoding.UTF8.GetBytes(answer.Body);
                 var header = Encoding.ASCII.GetBytes(
@@ -138,5 +151,16 @@ public sealed class LoopbackConfigServer : IDisposable
         return null;
     }
 
-    private sealed record Reply(int Status, string Reason, string Body, TimeSpan Delay, string? Location = null);
+    private static TaskCompletionSource NewGate(bool open)
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (open)
+        {
+            gate.SetResult();
+        }
+
+        return gate;
+    }
+
+    private sealed record Reply(int Status, string Reason, string Body, string? Location = null);
 }
