@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Engine.OsServices;
-using Engine.Tests.Core;
 using Engine.UI;
+using TestSupport;
 
 namespace Engine.Tests.UI;
 
