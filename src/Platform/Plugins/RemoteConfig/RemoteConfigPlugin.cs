@@ -25,6 +25,12 @@ public static class RemoteConfigPlugin
         ArgumentNullException.ThrowIfNull(platform);
         settings ??= platform.Settings.StandIn<RemoteConfigSettings>(SettingsSection);
         settings.Validate();
+        if (Settings.SettingRedaction.IsAddressWithCredentials(settings.Address))
+        {
+            // A token in the address stays masked in every native call logged or recorded.
+            platform.Secrets.Register(settings.Address);
+        }
+
         var runtime = platform.Runtime;
         var plugin = new DesktopRemoteConfig(runtime, platform.Callbacks, settings, dataFolder ?? runtime.Application.PersistentDataPath, clock ?? TimeProvider.System);
         platform.Native.Register(new NativeClassDefinition(RemoteConfigContract.ClassName, typeof(DesktopRemoteConfig))

@@ -144,6 +144,18 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void An_address_carrying_a_token_is_masked_wherever_the_platform_redacts()
+    {
+        var address = server.Address + "?token=abc123secret";
+        var launch = Launch(Settings() with { Address = address });
+
+        var shown = launch.Platform.Secrets.Redact($"fetching {address}");
+
+        Assert.DoesNotContain("abc123secret", shown, StringComparison.Ordinal);
+        Assert.Contains(Platform.StandIns.SecretRedactor.Mask(address), shown, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_redirect_on_the_same_server_is_followed_and_a_loop_fails()
     {
         server.Redirect("/remote-config.json", 302, "/moved/remote-config.json");
