@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Raylib;
 using Engine.Rendering;
 
 namespace Engine.Raylib.Tests;
@@ -12,12 +13,14 @@ public class RenderTargetTests
     [Fact]
     public void AReleasedRenderTextureLosesItsGpuCopyAndAResizedOneGetsANewOne()
     {
-        using var host = TestWindow.OpenIfDisplay();
-        if (host is null)
+        var options = new WindowHostOptions { Width = 320, Height = 480, Hidden = true };
+        if (!DisplayCheck.HasDisplay())
         {
+            Assert.Throws<NoDisplayException>(() => WindowHost.Open(options));
             return;
         }
 
+        using var host = WindowHost.Open(options);
         var texture = new RenderTexture(64, 64);
         new GameObject("Minimap").AddComponent<Engine.Rendering.Camera>().TargetTexture = texture;
         var box = new GameObject("Box");
