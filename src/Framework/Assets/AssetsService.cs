@@ -59,6 +59,7 @@ public sealed partial class AssetsService : IAssetsService, IService
         context = givenContext ?? new FileDownloadContext();
         cache = new Cache(new FileUtility(directories ?? AppDirectories.FromApplication()), clock);
         loader = new AssetsResourcesLoader(context, cache, runtime);
+        FrameworkRoutineHost.Find(runtime)?.MarkRunning();
         ClearCache();
     }
 
@@ -70,9 +71,9 @@ public sealed partial class AssetsService : IAssetsService, IService
             CancelAllDownloads();
         }
 
-        if (runtime is not null && !runtime.IsShuttingDown)
+        if (runtime is not null)
         {
-            FrameworkRoutineHost.For(runtime).MarkShuttingDown();
+            FrameworkRoutineHost.Find(runtime)?.MarkShuttingDown();
         }
 
         if (givenContext is null)

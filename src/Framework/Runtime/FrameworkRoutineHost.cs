@@ -20,9 +20,7 @@ public sealed class FrameworkRoutineHost : MonoBehaviour
     /// <summary>The runtime's host, made (and kept across scene loads) when there is none.</summary>
     public static FrameworkRoutineHost For(EngineRuntime runtime)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var existing = runtime.FindFirstObjectOfType<FrameworkRoutineHost>(includeInactive: true);
-        if (existing is not null && existing.IsAlive)
+        if (Find(runtime) is { } existing)
         {
             return existing;
         }
@@ -32,11 +30,22 @@ public sealed class FrameworkRoutineHost : MonoBehaviour
         return holder.AddComponent<FrameworkRoutineHost>();
     }
 
+    /// <summary>The runtime's host when one has been made, else null.</summary>
+    public static FrameworkRoutineHost? Find(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var existing = runtime.FindFirstObjectOfType<FrameworkRoutineHost>(includeInactive: true);
+        return existing is not null && existing.IsAlive ? existing : null;
+    }
+
     /// <summary>Starts a routine; it runs up to its first wait before this returns. Null when the host is inactive.</summary>
     public Coroutine? Run(IEnumerator routine) => StartCoroutine(routine);
 
     /// <summary>Tells running routines to wind down; called when the framework's services stop.</summary>
     public void MarkShuttingDown() => shuttingDown = true;
+
+    /// <summary>The framework runs (again): routines started from now on run to their end.</summary>
+    public void MarkRunning() => shuttingDown = false;
 
     protected override void OnApplicationQuit() => shuttingDown = true;
 }

@@ -116,6 +116,15 @@ public sealed class FileDownloadRequest
             return;
         }
 
+        if (Path.GetFileName(destinationPath).IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            // Windows refuses some characters of addresses ("?", "*", ":") in file names; the cache layout keeps them.
+            Fail(
+                FileDownloaderStatusCode.FileSaveFailed,
+                string.Format(CultureInfo.InvariantCulture, "Unhandled IO exception during file download.\n{0} ", $"The file name \"{Path.GetFileName(destinationPath)}\" is not valid on this system."));
+            return;
+        }
+
         if (!OverwriteIfExists && File.Exists(destinationPath))
         {
             Fail(
@@ -166,7 +175,8 @@ public sealed class FileDownloadRequest
 
     private void Download(Uri address)
     {
-        var partPath = destinationPath + PartExtension;
+        // A name of its own: two downloads to one destination (callers may not deduplicate) never share a part file.
+        var partPath = destinationPath + "." + Guid.NewGuid().ToString("N") + PartExtension;
         try
         {
             var transfer = request.DownloadAsync(address, partPath, OnTransferProgress);

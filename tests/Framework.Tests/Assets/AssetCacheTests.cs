@@ -26,6 +26,16 @@ public sealed class AssetCacheTests : IDisposable
         Assert.Equal(5, AssetsUtility.WrappingAbsolute(-5));
     }
 
+    [Fact]
+    public void A_url_whose_hash_is_the_smallest_value_keeps_the_minus_sign_in_its_path()
+    {
+        // Found offline by solving for the last character.
+        const string Url = "https://h/14vcddv";
+
+        Assert.Equal(int.MinValue, AssetsUtility.GetStringHash(Url));
+        Assert.Equal("Temp/14vcddv_-2147483648", AssetsUtility.GetTemporaryCachePathWithoutExtension(Url));
+    }
+
     [Theory]
     [InlineData("https://h/video_x.mp4", "Temp/video_x_")]
     [InlineData("https://h/dir/", "Temp/_")]

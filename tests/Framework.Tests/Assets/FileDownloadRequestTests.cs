@@ -2,6 +2,7 @@ using Framework.Tests.Assets.Support;
 using Orlith.Assets;
 using Orlith.IO;
 using Orlith.Web;
+using TestSupport;
 
 namespace Framework.Tests.Assets;
 
@@ -9,7 +10,7 @@ public sealed class FileDownloadRequestTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     private readonly AssetsWorld world = new();
-    private readonly LoopbackAssetServer server = new();
+    private readonly LoopbackHttpServer server = new();
 
     public void Dispose()
     {
@@ -35,7 +36,24 @@ public sealed class FileDownloadRequestTests : IDisposable
         Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
         Assert.Equal("Request timed out.", request.Error);
         Assert.False(File.Exists(request.DestinationPath));
-        Assert.False(File.Exists(request.DestinationPath + FileDownloadRequest.PartExtension));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(request.DestinationPath)!, "*" + FileDownloadRequest.PartExtension));
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_the_same_way()
+    {
+        server.Silence("/silent.png");
+        var (request, executed) = Start(server.Url("/silent.png"), timeout: 1000);
+
+        world.Poll.Tick(2);
+        WaitFor(() => request.IdlePolls == 2);
+        Assert.False(request.Completed);
+        world.Poll.Tick();
+
+        Assert.True(executed.Wait(Patience));
+        Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
+        Assert.Equal("Request timed out.", request.Error);
+        Assert.Equal(400, request.HttpStatusCode);
     }
 
     [Fact]
@@ -63,7 +81,7 @@ public sealed class FileDownloadRequestTests : IDisposable
     [Fact]
     public void A_refused_connection_fails_as_a_bad_request_without_a_response()
     {
-        var (request, executed) = Start(LoopbackAssetServer.RefusingAddress("/nothing.png"), timeout: 5000);
+        var (request, executed) = Start(LoopbackHttpServer.RefusingAddress("/nothing.png"), timeout: 5000);
 
         Assert.True(executed.Wait(Patience));
         Assert.Equal(FileDownloaderStatusCode.BadWebRequest, request.StatusCode);
