@@ -5,7 +5,16 @@ namespace Desktop;
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = """
+    /// <summary>Command lines that show how the options combine; printed by --help, and each one must work as shown.</summary>
+    public static IReadOnlyList<string> Examples { get; } =
+    [
+        "--headless --frames 120",
+        "--scene Widgets --window 540x960",
+        "--platform network=none --platform standIns.remoteConfig.fail=true",
+        "--platform advertisingIdentifier.answer=tracking-enabled --headless",
+    ];
+
+    public static string Usage { get; } = """
         usage: QuadraDash [options]
           --help              show this help
           --headless          run without a window, on a manual clock (default 600 frames)
@@ -15,11 +24,12 @@ public sealed record CommandLine
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample)
-          --platform K=V      override one platform setting, e.g. --platform remoteConfig.fail=true
+          --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
           --local-config FILE read this property list instead of the shipped local configuration
           --push-message FILE deliver this JSON file once as a push message after start
           --intent-extra K=V  an extra of the launch intent (repeatable), e.g. --intent-extra google.message_id=m1
-        """;
+        examples:
+        """ + Environment.NewLine + string.Join(Environment.NewLine, Examples.Select(static e => "  QuadraDash " + e));
 
     public bool Headless { get; init; }
 

@@ -2,6 +2,10 @@ using System.Diagnostics.CodeAnalysis;
 
 // Configuration data keeps the camelCase member names its files and the framework's design use: the members are
 // the configuration's keys, read and written by name.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.Assets.AssetsConfigNode", Justification = "Configuration keys.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.Assets.AssetsResource", Justification = "Configuration keys.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.Assets.AssetsResourceVariant", Justification = "Configuration keys.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.Assets.AssetsServerConfig", Justification = "Configuration keys.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.Configuration.ConfigNode", Justification = "Configuration keys.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.Configuration.GoogleSheetsCache", Justification = "Configuration keys.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.Diagnostics.DiagnosticsConfigNode", Justification = "Configuration keys.")]

@@ -18,12 +18,16 @@ public sealed class WindowHost : IDisposable
     private readonly TextureCache textures;
     private readonly RaylibUiPainter painter;
     private readonly RaylibRenderer renderer;
+    private readonly RaylibInputSource input;
     private readonly bool audioOpened;
     // About three minutes at 60 frames a second: enough for a median, bounded for a session that runs for hours.
     private readonly FrameTimes frameMilliseconds = new(10_800);
     private bool focusedOnce;
     private bool disposed;
     private int appliedFrameRate = -1;
+
+    /// <summary>The frame rate last handed to the window library; -1 before the first frame.</summary>
+    public int AppliedFrameRate => appliedFrameRate;
 
     private WindowHost(WindowHostOptions options)
     {
@@ -82,7 +86,8 @@ public sealed class WindowHost : IDisposable
         Runtime.AddSystem(renderer);
         painter = new RaylibUiPainter(fonts, textures);
         Runtime.UiPainter = painter;
-        Runtime.InputSource = new RaylibInputSource();
+        input = new RaylibInputSource(Runtime.Log);
+        Runtime.InputSource = input;
     }
 
     public EngineRuntime Runtime { get; }
@@ -165,6 +170,7 @@ public sealed class WindowHost : IDisposable
 
         disposed = true;
         Runtime.Dispose();
+        input.Dispose();
         renderer.Dispose();
         painter.Dispose();
         textures.Dispose();
@@ -232,7 +238,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var rate = RenderWorld.For(Runtime).Settings.TargetFrameRate;
+        var rate = Runtime.Time.TargetFrameRate;
         if (rate != appliedFrameRate)
         {
             RaylibApi.SetTargetFPS(rate);

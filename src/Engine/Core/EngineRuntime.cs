@@ -70,7 +70,7 @@ public sealed class EngineRuntime : IDisposable
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
 
         Scenes = new SceneManager(this);
-        PlayerPrefs = new PlayerPrefs(options.DataPath is null ? null : Path.Combine(options.DataPath, options.PrefsFileName), Log);
+        PlayerPrefs = new PlayerPrefs(options.DataPath is null ? null : Path.Combine(options.DataPath, options.PrefsFileName), Log, () => Time.RealtimeSinceStartupAsDouble);
         Application.IsPlaying = true;
     }
 
@@ -399,7 +399,8 @@ public sealed class EngineRuntime : IDisposable
             }
         }
 
-        PlayerPrefs.Save();
+        // The last chance to keep this run's changes, whatever pause earlier failures asked for.
+        PlayerPrefs.Save(evenWhileWaiting: true);
     }
 
     public void Dispose()

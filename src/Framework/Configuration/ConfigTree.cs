@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Orlith.Configuration;
 
@@ -28,7 +29,21 @@ public sealed class ConfigTree
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
+        // Generated code for the nodes read at start; reflection only for a node type it does not know.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(FrameworkJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
+
+    /// <summary>
+    /// Readies the readers of the nodes every start reads (their metadata built, their code compiled) so that the
+    /// start itself reads them quickly. Touches no tree and logs nothing; safe on any thread, before any runtime exists.
+    /// </summary>
+    public static void PrepareStartupReaders()
+    {
+        foreach (var type in FrameworkJsonContext.StartupNodeTypes)
+        {
+            JsonSerializer.Deserialize("{}", type, SerializerOptions);
+        }
+    }
 
     /// <summary>Keys that have data.</summary>
     public IReadOnlyCollection<string> Keys
@@ -156,7 +171,7 @@ public sealed class ConfigTree
             var position = (e.BytePositionInLine ?? 0) + 1;
             Report(Malformed(source, new JsonProblem(line, position, e.Path ?? "$", JsonSyntaxCheck.ShortMessage(e))));
         }
-        catch (NotSupportedException e)
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
         {
             Report($"Configuration file '{source.FileName}' cannot be read as {typeof(T).Name}: {e.Message} Using the default values of '{key}'.");
         }

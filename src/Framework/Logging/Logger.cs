@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Reflection;
 using Engine;
 
 namespace Orlith.FilteredLogger;
@@ -16,6 +18,9 @@ public sealed class Logger
     private readonly string loggerClassName;
     private readonly EngineLog? engineLog;
     private readonly OutputConfiguration builtInOutputConfiguration;
+
+    // Categories depend only on the calling method, so each method's are built once.
+    private readonly ConcurrentDictionary<MethodBase, string[]> categoriesByCaller = new();
 
     private volatile bool autogenerateCategories = true;
     private long categoryDerivations;
@@ -163,9 +168,23 @@ public sealed class Logger
     /// </summary>
     public string[]? GenerateCategoriesFromStack(string[]? categories = null)
     {
+        var derived = CallerCategories();
+        if (derived is null)
+        {
+            return categories;
+        }
+
+        return categories is null ? [.. derived] : [.. categories, .. derived];
+    }
+
+    /// <summary>How many times the stack has been walked for categories; the walk is the costly part of filtering.</summary>
+    internal long CategoryDerivations => Interlocked.Read(ref categoryDerivations);
+
+    /// <summary>The categories of the first caller outside the logging types, shared per calling method (do not modify).</summary>
+    private string[]? CallerCategories()
+    {
         Interlocked.Increment(ref categoryDerivations);
-        var frames = new StackTrace(1, false).GetFrames();
-        foreach (var frame in frames)
+        foreach (var frame in new StackTrace(1, false).GetFrames())
         {
             var method = frame.GetMethod();
             var type = method?.DeclaringType;
@@ -174,15 +193,11 @@ public sealed class Logger
                 continue;
             }
 
-            var derived = CategoryNames.FromCaller(type, method.Name);
-            return categories is null ? derived : [.. categories, .. derived];
+            return categoriesByCaller.GetOrAdd(method, static (m, t) => CategoryNames.FromCaller(t, m.Name), type);
         }
 
-        return categories;
+        return null;
     }
-
-    /// <summary>How many times the stack has been walked for categories; the walk is the costly part of filtering.</summary>
-    internal long CategoryDerivations => Interlocked.Read(ref categoryDerivations);
 
     internal bool CanDisplayLog(OutputConfiguration? configuration, uint priority, Severity severity, ref string[]? categories)
     {
@@ -209,7 +224,7 @@ public sealed class Logger
                 return true;
             }
 
-            categories = GenerateCategoriesFromStack();
+            categories = CallerCategories();
             if (categories is null)
             {
                 return true;

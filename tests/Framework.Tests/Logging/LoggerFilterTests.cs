@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Framework.Tests.Support;
 using Orlith;
 using Orlith.Assets;
-using Orlith.Assets.Cache;
+using Orlith.Assets.Storage;
 using Orlith.CrossPromo;
 using Orlith.FilteredLogger;
 
@@ -55,7 +55,7 @@ public sealed class LoggerFilterTests : IDisposable
             [
                 TestOutputConfig.Rule("Orlith", Severity.Error),
                 TestOutputConfig.Rule("Orlith.Assets", Severity.All),
-                TestOutputConfig.Rule("Orlith.Assets.Cache.CacheProbe", Severity.Warning),
+                TestOutputConfig.Rule("Orlith.Assets.Storage.CacheProbe", Severity.Warning),
             ],
         });
 

@@ -32,7 +32,7 @@ namespace Orlith.Assets
     }
 }
 
-namespace Orlith.Assets.Cache
+namespace Orlith.Assets.Storage
 {
     public static class CacheProbe
     {

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Orlith;
+using Orlith.Assets;
 using Orlith.Native;
 using Orlith.Privacy;
 using Platform;
@@ -22,6 +23,7 @@ public class FrameworkServicesContentTests
         FirebaseInAppMessagingPlugin.AddScripted(platform);
         FirebaseCrashlyticsPlugin.AddScripted(platform);
         PrivacyModule.Install(host.Runtime);
+        AssetsModule.Register(FrameworkServices.For(host.Runtime).Core.Services);
         NativeServicesModule.Register(host.Runtime);
 
         Core.Initialize(host.Runtime);

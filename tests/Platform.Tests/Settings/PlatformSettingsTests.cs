@@ -18,7 +18,7 @@ public sealed class PlatformSettingsTests : IDisposable
     {
         var settings = PlatformSettingsLoader.Load(content, user);
 
-        Assert.Equal(("com.orlith.quadradash", false, false, "", NetworkMode.Lan),
+        Assert.Equal(((string?)null, false, false, "", NetworkMode.Lan),
             (settings.PackageIdentifier, settings.HmsOnly, settings.MobilePlatform, settings.IsoCountry, settings.Network));
         Assert.Equal(AdvertisingIdentifierAnswer.Refuse, settings.AdvertisingIdentifier.Answer);
         Assert.Null(settings.Display);
@@ -41,7 +41,11 @@ public sealed class PlatformSettingsTests : IDisposable
             { "network": "none", "advertisingIdentifier": { "answer": "tracking-enabled" } }
             """);
 
-        var settings = PlatformSettingsLoader.Load(content, user, ["hmsOnly=true", "standIns.example.latency=2", "packageIdentifier=com.orlith.quadradash.huawei"]);
+        var settings = PlatformSettingsLoader.Load(
+            content,
+            user,
+            ["hmsOnly=true", "standIns.example.latency=2", "packageIdentifier=com.orlith.quadradash.huawei"],
+            [.. StandInSection.BuiltIn, StandInSection.Of<ExampleSection>("example")]);
 
         Assert.Equal(("DEU", NetworkMode.None, true), (settings.IsoCountry, settings.Network, settings.HmsOnly));
         Assert.Equal((AdvertisingIdentifierAnswer.TrackingEnabled, 1.0), (settings.AdvertisingIdentifier.Answer, settings.AdvertisingIdentifier.LatencySeconds));

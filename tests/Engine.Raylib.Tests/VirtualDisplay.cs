@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Engine.Raylib.Tests;
+
+/// <summary>An X virtual frame buffer of its own (Xvfb) on a display number it picks, with xdotool to drive it.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process server;
+
+    private VirtualDisplay(string name, Process server)
+    {
+        Name = name;
+        this.server = server;
+    }
+
+    /// <summary>"Xvfb" and "xdotool" on the path, or why this machine cannot run a window test.</summary>
+    public static string? MissingTools =>
+        !OperatingSystem.IsLinux() ? "window tests drive an X server and run on Linux only"
+        : !OnPath("Xvfb") ? "Xvfb is not installed (Debian package xvfb)"
+        : !OnPath("xdotool") ? "xdotool is not installed (Debian package xdotool)"
+        : null;
+
+    /// <summary>The DISPLAY value, such as ":93".</summary>
+    public string Name { get; }
+
+    public static async Task<VirtualDisplay> StartAsync()
+    {
+        // The server picks a free display number itself and prints it once it accepts connections: no race with
+        // other virtual displays started at the same moment.
+        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "800x600x24", "-nolisten", "tcp"])
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var errors = server.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var number = await server.StandardOutput.ReadLineAsync(patience.Token);
+        if (string.IsNullOrWhiteSpace(number))
+        {
+            server.Kill();
+            throw new InvalidOperationException($"Xvfb did not start: {await errors}");
+        }
+
+        return new VirtualDisplay($":{number.Trim()}", server);
+    }
+
+    /// <summary>Runs xdotool on this display; its output, trimmed. A cancelled run is stopped.</summary>
+    public async Task<string> XdotoolAsync(CancellationToken cancel, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = Name;
+        using var tool = Process.Start(info)!;
+        using var stop = cancel.Register(() => tool.Kill());
+        var output = await tool.StandardOutput.ReadToEndAsync(cancel);
+        var errors = await tool.StandardError.ReadToEndAsync(cancel);
+        await tool.WaitForExitAsync(cancel);
+        return tool.ExitCode == 0 ? output.Trim() : throw new InvalidOperationException($"xdotool {string.Join(' ', args)}: {errors}");
+    }
+
+    public void Dispose()
+    {
+        if (!server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+
+        server.Dispose();
+    }
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Any(folder => File.Exists(Path.Combine(folder, tool)));
+}
