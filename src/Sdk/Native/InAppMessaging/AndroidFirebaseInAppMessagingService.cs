@@ -53,8 +53,8 @@ public sealed class AndroidFirebaseInAppMessagingService : AndroidNativeService,
     {
         if (!AndroidUtils.IsHmsOnly(Runtime))
         {
-            var name = javaClass.GetStaticText(FirebaseInAppMessagingPlugin.ReceiverNameField);
-            if (string.IsNullOrEmpty(name))
+            var receiver = NativeReceivers.Bind<AndroidFirebaseInAppMessagingComponent>(javaClass, FirebaseInAppMessagingPlugin.ReceiverNameField, out var name);
+            if (receiver is null)
             {
                 Log.Error($"{nameof(AndroidFirebaseInAppMessagingService)}::{nameof(Initialize)} the plugin {JavaClassName} is missing or names no receiver; in-app messaging is off.");
                 javaClass.Release();
@@ -63,7 +63,7 @@ public sealed class AndroidFirebaseInAppMessagingService : AndroidNativeService,
             }
 
             receiverObjectName = name;
-            NativeProxyUtility.GetOrAddNativeProxy<AndroidFirebaseInAppMessagingComponent>(receiverObjectName).Service = this;
+            receiver.Service = this;
             pluginBound = true;
             javaClass.CallStatic(FirebaseInAppMessagingPlugin.Initialize);
         }
@@ -79,35 +79,16 @@ public sealed class AndroidFirebaseInAppMessagingService : AndroidNativeService,
         }
 
         pluginBound = false;
-        if (Runtime.FindObject(receiverObjectName)?.GetComponent<AndroidFirebaseInAppMessagingComponent>() is { } receiver)
-        {
-            // Detached first: its destruction must not report a second stop.
-            receiver.Service = null;
-        }
-
-        NativeProxyUtility.RemoveNativeProxy(receiverObjectName);
+        NativeReceivers.Remove<AndroidFirebaseInAppMessagingComponent>(Runtime, receiverObjectName, static r => r.Service = null);
         javaClass.Release();
     }
 
     internal void OnMessageReceived(string messageJson)
     {
-        LogOperation(nameof(OnMessageReceived));
-        Log.Info($"Message JSON:\n{OutsideText.ForLog(messageJson)}");
-        var entries = MessageJson.Entries(messageJson, member: null, out var problem);
-        customData.Clear();
-        if (entries is null)
+        if (MessageJson.Receive(Log, nameof(AndroidFirebaseInAppMessagingService), messageJson, member: null, "Custom data", customData))
         {
-            Log.Error($"{nameof(AndroidFirebaseInAppMessagingService)}::{nameof(OnMessageReceived)} {problem}; the message is dropped.");
-            return;
+            MessageReceived?.Invoke();
         }
-
-        foreach (var (key, value) in entries)
-        {
-            Log.Info($"Custom data {OutsideText.ForLog(key)} = {OutsideText.ForLog(value)}");
-            customData[key] = value;
-        }
-
-        MessageReceived?.Invoke();
     }
 
     private void CallUnlessHmsOnly(string method, object argument)

@@ -132,8 +132,8 @@ public sealed class AndroidFirebaseMessagingService : AndroidNativeService, IFir
             return;
         }
 
-        var name = javaClass.GetStaticText(FirebaseMessagingPlugin.ReceiverNameField);
-        if (string.IsNullOrEmpty(name))
+        var receiver = NativeReceivers.Bind<AndroidFirebaseMessagingComponent>(javaClass, FirebaseMessagingPlugin.ReceiverNameField, out var name);
+        if (receiver is null)
         {
             Log.Error($"{nameof(AndroidFirebaseMessagingService)}::{nameof(Initialize)} the plugin {JavaClassName} is missing or names no receiver; push messaging is off.");
             javaClass.Release();
@@ -142,7 +142,7 @@ public sealed class AndroidFirebaseMessagingService : AndroidNativeService, IFir
         }
 
         receiverObjectName = name;
-        Orlith.Native.NativeProxyUtility.GetOrAddNativeProxy<AndroidFirebaseMessagingComponent>(receiverObjectName).Service = this;
+        receiver.Service = this;
         pluginBound = true;
         javaClass.CallStatic(FirebaseMessagingPlugin.FetchToken);
         MarkInitialized();
@@ -157,14 +157,7 @@ public sealed class AndroidFirebaseMessagingService : AndroidNativeService, IFir
         }
 
         pluginBound = false;
-        var receiver = FindReceiver();
-        if (receiver is not null)
-        {
-            // Detached first: its destruction must not report a second stop.
-            receiver.Service = null;
-        }
-
-        Orlith.Native.NativeProxyUtility.RemoveNativeProxy(receiverObjectName);
+        NativeReceivers.Remove<AndroidFirebaseMessagingComponent>(Runtime, receiverObjectName, static r => r.Service = null);
         javaClass.Release();
     }
 
@@ -191,29 +184,13 @@ public sealed class AndroidFirebaseMessagingService : AndroidNativeService, IFir
 
     internal void OnMessageReceived(string messageJson)
     {
-        LogOperation(nameof(OnMessageReceived));
-        Log.Info($"Message JSON:\n{OutsideText.ForLog(messageJson)}");
-        notificationData.Clear();
-        var entries = MessageJson.Entries(messageJson, "data", out var problem);
-        if (entries is null)
+        if (MessageJson.Receive(Log, nameof(AndroidFirebaseMessagingService), messageJson, "data", "Notification data", notificationData))
         {
-            Log.Error($"{nameof(AndroidFirebaseMessagingService)}::{nameof(OnMessageReceived)} {problem}; the message is dropped.");
-            return;
+            MessageReceived?.Invoke();
         }
-
-        foreach (var (key, value) in entries)
-        {
-            Log.Info($"Notification data {OutsideText.ForLog(key)} = {OutsideText.ForLog(value)}");
-            notificationData[key] = value;
-        }
-
-        MessageReceived?.Invoke();
     }
 
     internal void OnResume() => ProcessIntentExtras();
-
-    private AndroidFirebaseMessagingComponent? FindReceiver() =>
-        Runtime.FindObject(receiverObjectName) is { } receiver ? receiver.GetComponent<AndroidFirebaseMessagingComponent>() : null;
 
     // The bundle of the current activity's launch intent as (key, value) texts in the bundle's order, or null when there is none.
     private List<KeyValuePair<string, string>>? ReadIntentExtras()
