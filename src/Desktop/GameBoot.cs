@@ -3,6 +3,7 @@ using Engine;
 using Engine.Scenes;
 using Engine.OsServices;
 using Orlith;
+using Orlith.Configuration;
 using Orlith.Assets;
 using Orlith.Privacy;
 using Platform;
@@ -48,17 +49,22 @@ public static class GameBoot
         var done = Stopwatch.GetTimestamp();
         runtime.Log.Info($"Services started in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
             + $"(platform settings {Stopwatch.GetElapsedTime(started, settingsRead).TotalMilliseconds:0.0} ms, "
+            + $"stand-ins {Stopwatch.GetElapsedTime(settingsRead, frameworkStarts).TotalMilliseconds:0.0} ms, "
             + $"framework {Stopwatch.GetElapsedTime(frameworkStarts, done).TotalMilliseconds:0.0} ms).");
     }
 
     /// <summary>
-    /// Reads the platform settings on a worker while the window opens: the first read of JSON costs tens of
-    /// milliseconds of code loading that the main thread then need not wait for. Errors surface in <see cref="StartServices"/>.
+    /// Reads the platform settings, and readies the framework's configuration readers, on workers while the window
+    /// opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
+    /// main thread then need not wait for. Errors surface in <see cref="StartServices"/>.
     /// </summary>
     public static Task<PlatformSettings> PreloadSettings(string contentPath, string dataPath, IEnumerable<string> platformOverrides)
     {
         var overrides = platformOverrides.ToArray();
-        return Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
+        var settings = Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
+        // Nothing waits for this one: a start that gets there first simply readies the readers itself.
+        _ = Task.Run(ConfigTree.PrepareStartupReaders);
+        return settings;
     }
 
     /// <summary>A canvas with one of each user-interface widget, for looking at the painter's output.</summary>
