@@ -1,39 +1,38 @@
 using Engine;
-using Engine.Scenes;
 using Engine.UI;
-using Orlith;
-using Orlith.Privacy;
 using Platform;
 using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
 
 namespace Desktop;
 
-/// <summary>Starts the platform and framework services and registers the game's build list with a runtime.</summary>
+/// <summary>Installs the platform stand-ins and registers the game's build list with a runtime.</summary>
 public static class GameBoot
 {
     /// <summary>The folder under the user's data directory that holds saves and logs.</summary>
     public const string DataFolderName = "QuadraDash";
 
-    /// <summary>The scene a plain start opens: the race preview until the game's own boot scene takes its place.</summary>
-    public const string FirstScene = "Showcase";
+    /// <summary>The scene a plain start opens: the boot scene, which runs the whole flow.</summary>
+    public const string FirstScene = GameScenes.BootName;
 
-    /// <summary>Installs the desktop stand-ins (from the shipped, user and command-line settings) and starts the framework.</summary>
+    /// <summary>A canvas with one of each user-interface widget, for looking at the painter's output.</summary>
+    public const string WidgetsScene = "Widgets";
+
+    /// <summary>
+    /// Installs the desktop stand-ins (from the shipped, user and command-line settings). The framework starts
+    /// from the boot scene, as the first of its single objects.
+    /// </summary>
     public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides)
     {
         var settings = PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
-        PrivacyModule.Install(runtime);
-        Core.Initialize(runtime);
     }
 
-    /// <summary>A canvas with one of each user-interface widget, for looking at the painter's output.</summary>
-    public const string WidgetsScene = "Widgets";
-
+    /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>
     public static void Register(EngineRuntime runtime)
     {
-        runtime.Scenes.Register(new SceneDefinition("Boot", static builder => builder.Create("Boot")));
-        runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
+        GameScenes.Register(runtime);
+        runtime.Scenes.Register(new Engine.Scenes.SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
     }
 }
