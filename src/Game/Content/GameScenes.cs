@@ -11,8 +11,11 @@ public static class GameScenes
     public const int UiIndex = 2;
     public const string UiName = SceneLoadManager.UiSceneName;
 
+    /// <summary>Frames a scene load takes to reach 0.9, standing in for reading the scene from disk.</summary>
+    public const int DefaultLoadFrames = 2;
+
     /// <summary>Registers the three scenes; must be the first registrations of the runtime (index 0 is the boot scene).</summary>
-    public static void Register(EngineRuntime runtime)
+    public static void Register(EngineRuntime runtime, int loadFrames = DefaultLoadFrames)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var scenes = runtime.Scenes;
@@ -21,8 +24,8 @@ public static class GameScenes
             throw new InvalidOperationException("The game's scenes must open the build list: the boot scene is scene 0.");
         }
 
-        scenes.Register(new SceneDefinition(BootName, BootSceneBuilder.Build));
-        scenes.Register(new SceneDefinition(SampleSceneName, SampleSceneBuilder.Build));
-        scenes.Register(new SceneDefinition(UiName, UiSceneBuilder.Build));
+        scenes.Register(new SceneDefinition(BootName, BootSceneBuilder.Build) { LoadFrames = loadFrames });
+        scenes.Register(new SceneDefinition(SampleSceneName, SampleSceneBuilder.Build) { LoadFrames = loadFrames });
+        scenes.Register(new SceneDefinition(UiName, UiSceneBuilder.Build) { LoadFrames = loadFrames });
     }
 }
