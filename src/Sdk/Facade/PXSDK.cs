@@ -39,7 +39,7 @@ public sealed partial class PXSDK : MonoBehaviour
     private Action? refreshConsentService;
 
     /// <summary>The privacy-consent service from the framework's registry, or null before the framework has one.</summary>
-    public IConsentService? consentService { get; private set; }
+    public IConsentService? consentService { get; internal set; }
 
     /// <summary>The live facade; null once it was destroyed. Starts the facade if it does not exist yet.</summary>
     public static PXSDK? Instance

@@ -191,6 +191,22 @@ public sealed class BootTests
         Assert.Equal(resetCashAfter, world.Store.HasKey(SceneLoadManager.ResetCashKey) ? world.Store.GetInt(SceneLoadManager.ResetCashKey) : null);
     }
 
+    [Fact]
+    public void A_facade_started_before_the_framework_takes_the_consent_service_once_it_is_ready_and_the_gate_opens()
+    {
+        Orlith.Privacy.IConsentService? before = null;
+        using var world = FlowWorld.Start(beforeBoot: _ =>
+        {
+            PXSDK.StartPXSDK();
+            before = PXSDK.instance!.consentService;
+        });
+
+        Assert.Null(before);
+        Assert.NotNull(PXSDK.instance!.consentService);
+        world.AcceptAndLoad();
+        Assert.False(world.BootLoaded);
+    }
+
     private static LoadScreenControl LoadingScreen(FlowWorld world) =>
         world.Runtime.FindFirstObjectOfType<LoadScreenControl>() ?? throw new InvalidOperationException("No loading screen.");
 }
