@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine.Hosting;
 using Engine.Physics;
 
 namespace Engine.Benchmarks;
@@ -12,23 +11,19 @@ namespace Engine.Benchmarks;
 /// The game needs 50 steps a second (a 20 ms budget each); steady state should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsBenchmarks
+public class PhysicsBenchmarks : SteppedPhysicsBenchmark
 {
-    private const int Cycle = 500;
-    private const float Step = 0.02f;
+    private const int Cycle = StepsPerInvoke;
     private readonly List<Rigidbody> racers = new();
     private readonly List<Rigidbody> gliders = new();
     private readonly List<Rigidbody> blocks = new();
     private readonly List<Vector3> blockHomes = new();
-    private HeadlessHost host = null!;
-    private PhysicsWorld world = null!;
     private int stepInCycle;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { FrameSeconds = Step });
-        world = host.Runtime.Physics;
+        StartHost();
         for (var i = 0; i < 100; i++)
         {
             StaticBox(new Vector3(0f, -0.5f, i * 3f), new Vector3(12f, 1f, 3f));
@@ -38,12 +33,8 @@ public class PhysicsBenchmarks
 
         for (var i = 0; i < 6; i++)
         {
-            var go = new GameObject($"Racer {i}");
-            go.Transform.Position = new Vector3(-5f + (i * 2f), 0.5f, 2f + (i * 20f));
-            go.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 2f);
-            var rb = go.AddComponent<Rigidbody>();
-            rb.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezeRotation;
-            go.Layer = 9;
+            var rb = Racer($"Racer {i}", new Vector3(-5f + (i * 2f), 0.5f, 2f + (i * 20f)));
+            rb.GameObject.Layer = 9;
             racers.Add(rb);
         }
 
@@ -79,27 +70,11 @@ public class PhysicsBenchmarks
             }
         }
 
-        // Through the first cycles, so that every pool and table has its steady-state size.
-        for (var i = 0; i < 3 * Cycle; i++)
-        {
-            OneStep();
-        }
+        WarmUp(3);
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
-
-    /// <summary>One whole cycle of the scene; the reported time and allocation are per step.</summary>
-    [Benchmark(OperationsPerInvoke = Cycle)]
-    public void PhysicsStep()
-    {
-        for (var i = 0; i < Cycle; i++)
-        {
-            OneStep();
-        }
-    }
-
-    private void OneStep()
+    /// <summary>One invoke is one whole cycle of the scene.</summary>
+    protected override void OneStep()
     {
         foreach (var rb in racers)
         {
@@ -141,7 +116,7 @@ public class PhysicsBenchmarks
         }
 
         stepInCycle = (stepInCycle + 1) % Cycle;
-        world.Step(Step);
+        World.Step(Step);
     }
 
     private static void StaticBox(Vector3 position, Vector3 size)

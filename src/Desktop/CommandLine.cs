@@ -5,7 +5,16 @@ namespace Desktop;
 /// <summary>The executable's options.</summary>
 public sealed record CommandLine
 {
-    public const string Usage = """
+    /// <summary>Command lines that show how the options combine; printed by --help, and each one must work as shown.</summary>
+    public static IReadOnlyList<string> Examples { get; } =
+    [
+        "--headless --frames 120",
+        "--scene Widgets --window 540x960",
+        "--platform network=none --platform standIns.remoteConfig.fail=true",
+        "--platform advertisingIdentifier.answer=tracking-enabled --headless",
+    ];
+
+    public static string Usage { get; } = """
         usage: QuadraDash [options]
           --help              show this help
           --headless          run without a window, on a manual clock (default 600 frames)
@@ -15,8 +24,10 @@ public sealed record CommandLine
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample)
-          --platform K=V      override one platform setting, e.g. --platform remoteConfig.fail=true
-        """;
+          --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
+          --local-config FILE read this property list instead of the shipped local configuration
+        examples:
+        """ + Environment.NewLine + string.Join(Environment.NewLine, Examples.Select(static e => "  QuadraDash " + e));
 
     public bool Headless { get; init; }
 
@@ -72,6 +83,11 @@ public sealed record CommandLine
                     result = result with { Scene = args[i + 1] };
                     i++;
                     break;
+                case "--local-config" when hasValue:
+                    // The same as the platform setting, so one place decides which file is read.
+                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, LocalConfigurationOverride(args[i + 1])] };
+                    i++;
+                    break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };
                     break;
@@ -95,4 +111,8 @@ public sealed record CommandLine
 
         return result;
     }
+
+    /// <summary>The "--platform" override that names a local configuration file (as a JSON text, whatever the path looks like).</summary>
+    public static string LocalConfigurationOverride(string path) =>
+        "localConfiguration=" + System.Text.Json.JsonSerializer.Serialize(Path.GetFullPath(path));
 }

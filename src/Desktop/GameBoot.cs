@@ -1,16 +1,29 @@
+using System.Diagnostics;
 using Engine;
-using Engine.UI;
+using Engine.Scenes;
+using Engine.OsServices;
+using Orlith;
+using Orlith.Assets;
 using Platform;
+using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
 
 namespace Desktop;
 
-/// <summary>Installs the platform stand-ins and registers the game's build list with a runtime.</summary>
+/// <summary>Installs the platform stand-ins, registers the framework's services and the game's build list with a runtime.</summary>
 public static class GameBoot
 {
     /// <summary>The folder under the user's data directory that holds saves and logs.</summary>
     public const string DataFolderName = "QuadraDash";
+
+    /// <summary>The game's name, store identifier and version, handed to the engine when a host opens.</summary>
+    public static ApplicationIdentity Identity { get; } = new()
+    {
+        ProductName = "Quadra Dash",
+        PackageIdentifier = "com.orlith.quadradash",
+        Version = "1.0.0",
+    };
 
     /// <summary>The scene a plain start opens: the boot scene, which runs the whole flow.</summary>
     public const string FirstScene = GameScenes.BootName;
@@ -19,20 +32,40 @@ public static class GameBoot
     public const string WidgetsScene = "Widgets";
 
     /// <summary>
-    /// Installs the desktop stand-ins (from the shipped, user and command-line settings). The framework starts
-    /// from the boot scene, as the first of its single objects.
+    /// Installs the desktop stand-ins (from the shipped, user and command-line settings) and registers the framework's
+    /// services. The framework itself starts from the boot scene, as the first of its single objects.
     /// </summary>
-    public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides)
+    /// <param name="preloaded">The settings read ahead by <see cref="PreloadSettings"/>, or null to read them now.</param>
+    public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides, Task<PlatformSettings>? preloaded = null)
     {
-        var settings = PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
+        // Start-up time is part of the first impression; the log keeps it measured on every run.
+        var started = Stopwatch.GetTimestamp();
+        var settings = preloaded?.GetAwaiter().GetResult()
+            ?? PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
+        var settingsRead = Stopwatch.GetTimestamp();
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
+        FirebaseAnalyticsPlugin.Install(platform);
+        AssetsModule.Register(Core.Services);
+        var done = Stopwatch.GetTimestamp();
+        runtime.Log.Info($"Services installed in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
+            + $"(platform settings {Stopwatch.GetElapsedTime(started, settingsRead).TotalMilliseconds:0.0} ms).");
+    }
+
+    /// <summary>
+    /// Reads the platform settings on a worker while the window opens: the first read of JSON costs tens of
+    /// milliseconds of code loading that the main thread then need not wait for. Errors surface in <see cref="StartServices"/>.
+    /// </summary>
+    public static Task<PlatformSettings> PreloadSettings(string contentPath, string dataPath, IEnumerable<string> platformOverrides)
+    {
+        var overrides = platformOverrides.ToArray();
+        return Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
     }
 
     /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>
     public static void Register(EngineRuntime runtime)
     {
         GameScenes.Register(runtime);
-        runtime.Scenes.Register(new Engine.Scenes.SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
+        runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
     }
 }

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Engine.Rendering.Samples;
 using Engine.OsServices;
 using Engine.Raylib;
 using Platform.Settings;
@@ -21,7 +20,8 @@ public static class Program
         CommandLine options;
         try
         {
-            options = CommandLine.Parse(PlatformSettingsLoader.TakeOverrides(args, platformOverrides)) with { PlatformOverrides = platformOverrides };
+            var parsed = CommandLine.Parse(PlatformSettingsLoader.TakeOverrides(args, platformOverrides));
+            options = parsed with { PlatformOverrides = [.. platformOverrides, .. parsed.PlatformOverrides] };
         }
         catch (PlatformSettingsException e)
         {
@@ -63,9 +63,9 @@ public static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, CommandLine options)
+    private static void Boot(EngineRuntime runtime, CommandLine options, Task<PlatformSettings>? preloadedSettings = null)
     {
-        GameBoot.StartServices(runtime, options.PlatformOverrides);
+        GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
         if (options.Scene is { } name)
@@ -98,6 +98,10 @@ public static class Program
 
     private static int RunWindow(CommandLine options)
     {
+        // A windowed game keeps its saves in the user's data folder; a headless run keeps them in memory unless told.
+        var dataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName);
+        var contentPath = ApplicationInfo.DefaultContentPath();
+        var settings = GameBoot.PreloadSettings(contentPath, dataPath, options.PlatformOverrides);
         using var host = WindowHost.Open(new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -105,10 +109,11 @@ public static class Program
             FullScreen = options.FullScreen,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            // A windowed game keeps its saves in the user's data folder; a headless run keeps them in memory unless told.
-            DataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName),
+            Identity = GameBoot.Identity,
+            DataPath = dataPath,
+            ContentPath = contentPath,
         });
-        Boot(host.Runtime, options);
+        Boot(host.Runtime, options, settings);
         host.Run();
         if (options.Frames is { } frames)
         {
@@ -126,7 +131,7 @@ public static class Program
 
     private static int RunHeadless(CommandLine options)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true });
+        using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true, Identity = GameBoot.Identity });
         var runtime = host.Runtime;
         Boot(runtime, options);
         var frames = options.Frames ?? 600;

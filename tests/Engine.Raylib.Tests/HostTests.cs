@@ -1,22 +1,30 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Raylib;
 
 namespace Engine.Raylib.Tests;
 
 public class DisplayCheckTests
 {
     [Theory]
-    [InlineData(null, null, true, false)]
-    [InlineData("", "  ", true, false)]
-    [InlineData(":99", null, true, true)]
-    [InlineData(null, "wayland-0", true, true)]
-    [InlineData(null, null, false, true)]
-    public void ADisplayIsNeededOnlyWhereXOrWaylandProvideIt(string? display, string? wayland, bool unixDesktop, bool expected)
+    [InlineData(null, null, true, true, false)]
+    [InlineData("", "  ", true, true, false)]
+    [InlineData(":99", null, true, true, true)]
+    [InlineData(":97", null, true, false, false)]
+    [InlineData(null, "wayland-0", true, true, false)]
+    [InlineData(null, null, false, false, true)]
+    public void ADisplayIsAnXServerThatAnswers(string? display, string? wayland, bool unixDesktop, bool serverAnswers, bool expected)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var asked = new List<string>();
 
-        Assert.Equal(expected, DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name), unixDesktop));
+        var has = DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name), unixDesktop, name =>
+        {
+            asked.Add(name);
+            return serverAnswers;
+        });
+
+        Assert.Equal(expected, has);
+        Assert.Equal(unixDesktop && !string.IsNullOrWhiteSpace(display) ? [display!] : [], asked);
     }
 
     [Fact]

@@ -1,7 +1,5 @@
 using Engine.Hosting;
-using Engine.Raylib;
 using Engine.Rendering;
-using Xunit;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Raylib.Tests;

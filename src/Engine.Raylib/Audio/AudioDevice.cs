@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Engine.Raylib;
 
 using RaylibApi = Raylib_cs.Raylib;

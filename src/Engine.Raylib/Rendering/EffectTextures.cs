@@ -45,14 +45,14 @@ internal sealed class EffectTextures : IDisposable
     /// <summary>A four-pointed glint with a bright core.</summary>
     private static Texture2D MakeStar()
     {
-        const int size = 64;
-        var image = RaylibApi.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
-        for (var y = 0; y < size; y++)
+        const int Size = 64;
+        var image = RaylibApi.GenImageColor(Size, Size, new Raylib_cs.Color(255, 255, 255, 0));
+        for (var y = 0; y < Size; y++)
         {
-            for (var x = 0; x < size; x++)
+            for (var x = 0; x < Size; x++)
             {
-                var dx = MathF.Abs((x + 0.5f) / size * 2f - 1f);
-                var dy = MathF.Abs((y + 0.5f) / size * 2f - 1f);
+                var dx = MathF.Abs((x + 0.5f) / Size * 2f - 1f);
+                var dy = MathF.Abs((y + 0.5f) / Size * 2f - 1f);
                 var core = MathF.Max(0f, 1f - (MathF.Sqrt((dx * dx) + (dy * dy)) * 2.2f));
                 var rays = MathF.Max(0f, 1f - (dx * 9f) - dy) + MathF.Max(0f, 1f - (dy * 9f) - dx);
                 var a = Math.Clamp(core + (rays * 0.9f), 0f, 1f);

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using EngineMesh = Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 

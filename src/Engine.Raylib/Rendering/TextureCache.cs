@@ -54,19 +54,8 @@ internal sealed class TextureCache : IDisposable
         return loaded;
     }
 
-    /// <summary>The full path of a relative path if it stays inside <paramref name="root"/>; null otherwise.</summary>
-    public static string? ResolveInside(string root, string relativePath)
-    {
-        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath) || relativePath.Contains('\0', StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        var fullRoot = Path.GetFullPath(root);
-        var full = Path.GetFullPath(Path.Combine(fullRoot, relativePath));
-        var prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
-        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
-    }
+    /// <summary>The full path of a relative path if it stays inside <paramref name="root"/>, links followed; null otherwise.</summary>
+    public static string? ResolveInside(string root, string relativePath) => OsServices.ContentFolder.ResolveInside(root, relativePath);
 
     public void Dispose()
     {

@@ -2,24 +2,30 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Whether a window can be opened. Opening one with no display kills the process inside the native library,
-/// so the host asks first.
+/// so the host asks first: on Linux and the BSDs by connecting to the X server named by DISPLAY, as the window
+/// library will. That library speaks X11 only, so WAYLAND_DISPLAY alone (no XWayland) is no display either.
 /// </summary>
 public static class DisplayCheck
 {
     public const string NoDisplayMessage = "no display: run with --headless or under a virtual display";
 
-    /// <summary>True when a display is reachable; on Linux and the BSDs that means DISPLAY or WAYLAND_DISPLAY is set.</summary>
-    public static bool HasDisplay(Func<string, string?> environment, bool isUnixDesktop)
+    /// <summary>True when a display is reachable.</summary>
+    /// <param name="environment">Reads an environment variable.</param>
+    /// <param name="isUnixDesktop">Linux or a BSD, where the display is an X server.</param>
+    /// <param name="canConnect">Tries to connect to the X display of that name.</param>
+    public static bool HasDisplay(Func<string, string?> environment, bool isUnixDesktop, Func<string, bool> canConnect)
     {
         ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(canConnect);
         if (!isUnixDesktop)
         {
             return true;
         }
 
-        return !string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+        var display = environment("DISPLAY");
+        return !string.IsNullOrWhiteSpace(display) && canConnect(display);
     }
 
     public static bool HasDisplay() =>
-        HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+        HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), XDisplayProbe.CanConnect);
 }

@@ -18,12 +18,16 @@ public sealed class WindowHost : IDisposable
     private readonly TextureCache textures;
     private readonly RaylibUiPainter painter;
     private readonly RaylibRenderer renderer;
+    private readonly RaylibInputSource input;
     private readonly bool audioOpened;
     // About three minutes at 60 frames a second: enough for a median, bounded for a session that runs for hours.
     private readonly FrameTimes frameMilliseconds = new(10_800);
     private bool focusedOnce;
     private bool disposed;
     private int appliedFrameRate = -1;
+
+    /// <summary>The frame rate last handed to the window library; -1 before the first frame.</summary>
+    internal int AppliedFrameRate => appliedFrameRate;
 
     private WindowHost(WindowHostOptions options)
     {
@@ -41,7 +45,7 @@ public sealed class WindowHost : IDisposable
 
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibApi.SetConfigFlags(flags);
-        RaylibApi.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title);
+        RaylibApi.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title ?? options.Identity.ProductName);
         if (!RaylibApi.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened");
@@ -67,6 +71,7 @@ public sealed class WindowHost : IDisposable
         {
             DataPath = options.DataPath,
             ContentPath = options.ContentPath,
+            Identity = options.Identity,
             ConsoleLog = true,
         });
         audioOpened = AudioDevice.TryOpen(Runtime.Log);
@@ -81,7 +86,8 @@ public sealed class WindowHost : IDisposable
         Runtime.AddSystem(renderer);
         painter = new RaylibUiPainter(fonts, textures);
         Runtime.UiPainter = painter;
-        Runtime.InputSource = new RaylibInputSource();
+        input = new RaylibInputSource(Runtime.Log);
+        Runtime.InputSource = input;
     }
 
     public EngineRuntime Runtime { get; }
@@ -164,6 +170,7 @@ public sealed class WindowHost : IDisposable
 
         disposed = true;
         Runtime.Dispose();
+        input.Dispose();
         renderer.Dispose();
         painter.Dispose();
         textures.Dispose();
@@ -231,7 +238,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var rate = RenderWorld.For(Runtime).Settings.TargetFrameRate;
+        var rate = Runtime.Time.TargetFrameRate;
         if (rate != appliedFrameRate)
         {
             RaylibApi.SetTargetFPS(rate);

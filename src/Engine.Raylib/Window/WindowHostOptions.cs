@@ -1,9 +1,14 @@
+using Engine.OsServices;
+
 namespace Engine.Raylib;
 
 /// <summary>How the window host starts.</summary>
 public sealed record WindowHostOptions
 {
-    public string Title { get; init; } = "Quadra Dash";
+    public ApplicationIdentity Identity { get; init; } = ApplicationIdentity.Unnamed;
+
+    /// <summary>The window's title; null shows the product name.</summary>
+    public string? Title { get; init; }
 
     /// <summary>Window size; null picks a portrait window that fits the monitor.</summary>
     public int? Width { get; init; }
@@ -21,7 +26,7 @@ public sealed record WindowHostOptions
     /// <summary>The user's data folder; null keeps the store in memory.</summary>
     public string? DataPath { get; init; }
 
-    public string ContentPath { get; init; } = OsServices.ApplicationInfo.DefaultContentPath();
+    public string ContentPath { get; init; } = ApplicationInfo.DefaultContentPath();
 
     /// <summary>Open the window hidden (benchmarks).</summary>
     public bool Hidden { get; init; }

@@ -4,7 +4,7 @@ namespace Engine.Animation;
 [Serializable]
 public sealed class AnimationCurve
 {
-    private Keyframe[] keys;
+    private readonly Keyframe[] keys;
 
     public AnimationCurve(CurveInterpolation interpolation, params Keyframe[] keys)
     {

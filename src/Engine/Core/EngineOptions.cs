@@ -11,6 +11,9 @@ public sealed record EngineOptions
     /// <summary>The read-only content folder shipped with the game.</summary>
     public string ContentPath { get; init; } = ApplicationInfo.DefaultContentPath();
 
+    /// <summary>The product name, package identifier and version, as the executable gives them.</summary>
+    public ApplicationIdentity Identity { get; init; } = ApplicationIdentity.Unnamed;
+
     public bool BatchMode { get; init; }
 
     /// <summary>Write log lines to the console.</summary>

@@ -52,8 +52,8 @@ public sealed class EngineRuntime : IDisposable
             }
         }
 
-        var dataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "quadra-dash-memory");
-        Application = new ApplicationInfo(dataPath, options.ContentPath) { IsBatchMode = options.BatchMode };
+        var dataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory");
+        Application = new ApplicationInfo(dataPath, options.ContentPath, options.Identity) { IsBatchMode = options.BatchMode };
         Time = new GameTime();
         MainThread = new MainThreadQueue();
         SynchronizationContext = new MainThreadSynchronizationContext(MainThread, MainThreadId);
@@ -70,7 +70,7 @@ public sealed class EngineRuntime : IDisposable
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
 
         Scenes = new SceneManager(this);
-        PlayerPrefs = new PlayerPrefs(options.DataPath is null ? null : Path.Combine(options.DataPath, options.PrefsFileName), Log);
+        PlayerPrefs = new PlayerPrefs(options.DataPath is null ? null : Path.Combine(options.DataPath, options.PrefsFileName), Log, () => Time.RealtimeSinceStartupAsDouble);
         Application.IsPlaying = true;
     }
 
@@ -159,6 +159,11 @@ public sealed class EngineRuntime : IDisposable
     /// 10. rendering;
     /// 11. routines waiting for the end of the frame;
     /// 12. the store is written if anything in it changed.
+    /// Safe points: a synchronous <see cref="SceneManager.LoadScene(int, LoadSceneMode)"/> asked for during the frame is
+    /// applied at the end of the step it was asked in (2, 3, 4, each physics step of 5, 6, the user-interface events
+    /// of 7, the Updates of 7, 8, 9, 10 or 11), never inside its caller: the old scenes' OnDisable and OnDestroy run,
+    /// then the new scene wakes (Awake, OnEnable) and starts at the next step 4. One asked for between frames
+    /// (from a hook) is applied at the end of step 2 of the next frame, so always before that frame's first Update.
     /// </summary>
     public void RunFrame(double realSeconds)
     {
@@ -167,16 +172,21 @@ public sealed class EngineRuntime : IDisposable
         var outerContext = System.Threading.SynchronizationContext.Current;
         current = this;
         System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
+        IsRunningFrame = true;
         try
         {
             RunFrameCore(realSeconds);
         }
         finally
         {
+            IsRunningFrame = false;
             current = outerRuntime;
             System.Threading.SynchronizationContext.SetSynchronizationContext(outerContext);
         }
     }
+
+    /// <summary>True while <see cref="RunFrame"/> runs.</summary>
+    public bool IsRunningFrame { get; private set; }
 
     private void RunFrameCore(double realSeconds)
     {
@@ -184,6 +194,7 @@ public sealed class EngineRuntime : IDisposable
 
         Messages.Deliver();
         MainThread.Drain(Log);
+        Scenes.ApplyRequestedLoads();
 
         // Index loops: a system may join the runtime from inside another system's hook (first use of an accessor).
         for (var i = 0; i < systems.Count; i++)
@@ -191,7 +202,9 @@ public sealed class EngineRuntime : IDisposable
             systems[i].OnFrameStart();
         }
 
+        Scenes.ApplyRequestedLoads();
         Lifecycle.RunPendingStarts();
+        Scenes.ApplyRequestedLoads();
 
         var step = Time.FixedDeltaTime;
         var steps = 0;
@@ -221,17 +234,22 @@ public sealed class EngineRuntime : IDisposable
             }
 
             Time.AdvanceFixed();
+            Scenes.ApplyRequestedLoads();
         }
 
         Scenes.Advance();
+        Scenes.ApplyRequestedLoads();
 
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].OnBeforeUpdate();
         }
 
+        Scenes.ApplyRequestedLoads();
         Lifecycle.RunUpdates();
+        Scenes.ApplyRequestedLoads();
         Routines.ResumeFrameWaits();
+        Scenes.ApplyRequestedLoads();
 
         for (var i = 0; i < systems.Count; i++)
         {
@@ -239,13 +257,16 @@ public sealed class EngineRuntime : IDisposable
         }
 
         Lifecycle.RunLateUpdates();
+        Scenes.ApplyRequestedLoads();
 
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].OnRender();
         }
 
+        Scenes.ApplyRequestedLoads();
         Routines.ResumeEndOfFrame();
+        Scenes.ApplyRequestedLoads();
         PlayerPrefs.Save();
     }
 
@@ -378,7 +399,8 @@ public sealed class EngineRuntime : IDisposable
             }
         }
 
-        PlayerPrefs.Save();
+        // The last chance to keep this run's changes, whatever pause earlier failures asked for.
+        PlayerPrefs.Save(evenWhileWaiting: true);
     }
 
     public void Dispose()

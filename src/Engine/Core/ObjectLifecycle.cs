@@ -3,7 +3,9 @@ namespace Engine;
 /// <summary>
 /// Runs the creation, enable, start, disable and destroy hooks and keeps the per-frame hook lists.
 /// While suspended (a scene or a clone being built) creation hooks wait, so that the whole hierarchy
-/// exists, with its scene data set, before the first of them runs.
+/// exists, with its scene data set, before the first of them runs. Each outermost build wakes its own
+/// objects only: a clone made from a creation hook wakes inside that call, and the rest of the scene
+/// being woken carries on after the hook has returned.
 /// </summary>
 internal sealed class ObjectLifecycle
 {
@@ -12,11 +14,16 @@ internal sealed class ObjectLifecycle
     private static readonly Action<MonoBehaviour> CallLateUpdate = static b => b.InvokeLateUpdate();
 
     private readonly EngineRuntime runtime;
-    private readonly List<GameObject> pendingActivation = new();
+
+    // One batch per outermost build being filled or woken; a clone made while a batch wakes gets its own.
+    private readonly Stack<List<GameObject>> pendingBatches = new();
+    private readonly Stack<List<GameObject>> spareBatches = new();
+
+    // Destroy hooks may destroy more objects, so every teardown walks a buffer of its own.
+    private readonly Stack<List<Component>> spareComponentBuffers = new();
     private List<MonoBehaviour> startQueue = new();
     private List<MonoBehaviour> startQueueNext = new();
     private readonly List<Transform> walkBuffer = new();
-    private readonly List<Component> componentBuffer = new();
     private int suspendDepth;
 
     public ObjectLifecycle(EngineRuntime runtime)
@@ -39,8 +46,22 @@ internal sealed class ObjectLifecycle
 
     public void RunLateUpdates() => LateUpdates.Invoke(CallLateUpdate, runtime.Log);
 
-    /// <summary>Holds creation hooks back until the matching <see cref="Resume"/>.</summary>
-    public void Suspend() => suspendDepth++;
+    /// <summary>True while a creation, enable, disable or destroy hook runs (on any depth).</summary>
+    public bool InHook => hookDepth > 0;
+
+    private int hookDepth;
+
+    /// <summary>
+    /// Holds creation hooks back until the matching <see cref="Resume"/>. Builds nested inside a suspended one
+    /// (a clone made by scene build code) join it; the outermost one wakes everything at its end.
+    /// </summary>
+    public void Suspend()
+    {
+        if (suspendDepth++ == 0)
+        {
+            pendingBatches.Push(spareBatches.Count > 0 ? spareBatches.Pop() : new List<GameObject>());
+        }
+    }
 
     public void Resume()
     {
@@ -49,17 +70,24 @@ internal sealed class ObjectLifecycle
             return;
         }
 
-        // Activation may create more objects; walk by index so they are handled too.
-        for (var i = 0; i < pendingActivation.Count; i++)
+        // Hooks run with nothing suspended, so what they create wakes at once or in a batch of its own.
+        var batch = pendingBatches.Pop();
+        try
         {
-            var go = pendingActivation[i];
-            if (go.IsRunning)
+            for (var i = 0; i < batch.Count; i++)
             {
-                Activate(go);
+                var go = batch[i];
+                if (go.IsRunning)
+                {
+                    Activate(go);
+                }
             }
         }
-
-        pendingActivation.Clear();
+        finally
+        {
+            batch.Clear();
+            spareBatches.Push(batch);
+        }
     }
 
     public void OnComponentAdded(Component component)
@@ -72,7 +100,7 @@ internal sealed class ObjectLifecycle
 
         if (suspendDepth > 0)
         {
-            pendingActivation.Add(go);
+            HoldBack(go);
             return;
         }
 
@@ -85,7 +113,7 @@ internal sealed class ObjectLifecycle
         {
             if (suspendDepth > 0)
             {
-                pendingActivation.Add(go);
+                HoldBack(go);
             }
             else
             {
@@ -161,8 +189,9 @@ internal sealed class ObjectLifecycle
 
     public void DestroyComponent(Component component)
     {
-        if (!component.IsAlive)
+        if (!component.IsAlive || component.DestroyHookCalled)
         {
+            // Already on its way out: a teardown running further up the stack finishes it.
             return;
         }
 
@@ -183,6 +212,7 @@ internal sealed class ObjectLifecycle
 
         if (component.Awakened)
         {
+            component.DestroyHookCalled = true;
             Call(component, static c => c.InvokeOnDestroy());
         }
 
@@ -192,8 +222,9 @@ internal sealed class ObjectLifecycle
 
     public void DestroyObject(GameObject go)
     {
-        if (!go.IsAlive)
+        if (!go.IsAlive || go.Destroying)
         {
+            // Part of a teardown already running (a destroy hook destroying a neighbour): that teardown finishes it.
             return;
         }
 
@@ -228,22 +259,32 @@ internal sealed class ObjectLifecycle
             DeactivateOne(go);
         }
 
-        foreach (var go in objects)
+        var components = spareComponentBuffers.Count > 0 ? spareComponentBuffers.Pop() : new List<Component>();
+        try
         {
-            componentBuffer.Clear();
-            componentBuffer.AddRange(go.ComponentList);
-            foreach (var c in componentBuffer)
+            foreach (var go in objects)
             {
-                if (c is MonoBehaviour mb)
+                components.Clear();
+                components.AddRange(go.ComponentList);
+                foreach (var c in components)
                 {
-                    runtime.Routines.StopAll(mb);
-                }
+                    if (c is MonoBehaviour mb)
+                    {
+                        runtime.Routines.StopAll(mb);
+                    }
 
-                if (c.Awakened && c.IsAlive)
-                {
-                    Call(c, static x => x.InvokeOnDestroy());
+                    if (c.Awakened && c.IsAlive && !c.DestroyHookCalled)
+                    {
+                        c.DestroyHookCalled = true;
+                        Call(c, static x => x.InvokeOnDestroy());
+                    }
                 }
             }
+        }
+        finally
+        {
+            components.Clear();
+            spareComponentBuffers.Push(components);
         }
 
         foreach (var go in objects)
@@ -426,8 +467,20 @@ internal sealed class ObjectLifecycle
         LateUpdates.Remove(mb);
     }
 
+    private void HoldBack(GameObject go)
+    {
+        var batch = pendingBatches.Peek();
+        // Several components added to one object in a row need one entry.
+        if (batch.Count == 0 || batch[^1] != go)
+        {
+            batch.Add(go);
+        }
+    }
+
+    /// <summary>Runs one hook; what it throws is logged against its object and the caller's walk goes on.</summary>
     private void Call(Component component, Action<Component> hook)
     {
+        hookDepth++;
         try
         {
             hook(component);
@@ -435,6 +488,10 @@ internal sealed class ObjectLifecycle
         catch (Exception e)
         {
             runtime.Log.Exception(e, component);
+        }
+        finally
+        {
+            hookDepth--;
         }
     }
 }

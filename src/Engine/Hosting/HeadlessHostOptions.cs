@@ -1,3 +1,5 @@
+using Engine.OsServices;
+
 namespace Engine.Hosting;
 
 public sealed record HeadlessHostOptions
@@ -8,6 +10,8 @@ public sealed record HeadlessHostOptions
     public string? DataPath { get; init; }
 
     public string? ContentPath { get; init; }
+
+    public ApplicationIdentity Identity { get; init; } = ApplicationIdentity.Unnamed;
 
     public bool ConsoleLog { get; init; }
 

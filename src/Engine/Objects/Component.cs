@@ -48,6 +48,9 @@ public abstract class Component : EngineObject
     /// <summary>Set once the creation hook has run.</summary>
     internal bool Awakened { get; set; }
 
+    /// <summary>Set just before OnDestroy runs, so that it runs once however the teardown is reached.</summary>
+    internal bool DestroyHookCalled { get; set; }
+
     /// <summary>Set between OnEnable and OnDisable.</summary>
     internal bool Running { get; set; }
 

@@ -110,13 +110,17 @@ public abstract class MonoBehaviour : Behaviour
 
     internal void InvokeOnTriggerExit(Collider other) => OnTriggerExit(other);
 
-    /// <summary>Starts a routine hosted on this behaviour. It runs up to its first wait before this returns.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine)
+    /// <summary>
+    /// Starts a routine hosted on this behaviour. It runs up to its first wait before this returns.
+    /// On an inactive or destroyed object nothing starts: the error is logged and the answer is null.
+    /// </summary>
+    public Coroutine? StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (!IsAlive || !GameObject.IsRunning)
         {
-            throw new InvalidOperationException($"Coroutine couldn't be started because '{Name}' is inactive or destroyed.");
+            Log.Error($"Coroutine couldn't be started because the game object '{Name}' is inactive or destroyed.", this);
+            return null;
         }
 
         return Runtime.Routines.Start(this, routine);

@@ -3,40 +3,51 @@ namespace Engine.OsServices;
 /// <summary>Where the game keeps its files and what kind of platform it runs on.</summary>
 public sealed class ApplicationInfo
 {
-    public ApplicationInfo(string dataPath, string contentPath)
+    public ApplicationInfo(string dataPath, string contentPath, ApplicationIdentity? identity = null)
     {
+        identity ??= ApplicationIdentity.Unnamed;
+        ProductName = identity.ProductName;
+        Version = identity.Version;
+        PackageIdentifier = identity.PackageIdentifier;
         DataPath = dataPath;
         PersistentDataPath = dataPath;
         TemporaryCachePath = Path.Combine(dataPath, "cache");
         StreamingAssetsPath = contentPath;
     }
 
-    /// <summary>The user's data folder for this game (saves, logs).</summary>
-    public string DataPath { get; }
+    /// <summary>
+    /// The user's data folder for this game (saves, logs). The paths can be changed for code that reads them later;
+    /// the store and the log file keep the folder they were opened in.
+    /// </summary>
+    public string DataPath { get; set; }
 
     /// <summary>Where files kept across runs go; the same folder as <see cref="DataPath"/> on the desktop.</summary>
-    public string PersistentDataPath { get; }
+    public string PersistentDataPath { get; set; }
 
-    public string TemporaryCachePath { get; }
+    public string TemporaryCachePath { get; set; }
 
     /// <summary>The read-only content folder shipped beside the executable.</summary>
-    public string StreamingAssetsPath { get; }
+    public string StreamingAssetsPath { get; set; }
 
     public bool IsPlaying { get; internal set; }
 
     public bool IsEditor => false;
 
-    public bool IsMobilePlatform => false;
+    /// <summary>
+    /// Whether the game runs as on a phone: the one answer, read by the engine's input and set by the platform layer
+    /// from its settings (tests switch it there).
+    /// </summary>
+    public bool IsMobilePlatform { get; set; }
 
     /// <summary>True when running without a window (tests, servers).</summary>
-    public bool IsBatchMode { get; init; }
+    public bool IsBatchMode { get; set; }
 
-    public string ProductName { get; init; } = "Quadra Dash";
+    public string ProductName { get; }
 
-    public string Version { get; init; } = "1.0.0";
+    public string Version { get; }
 
-    /// <summary>The application identifier, as a store would know it.</summary>
-    public string PackageIdentifier { get; set; } = "com.orlith.quadradash";
+    /// <summary>The application identifier, as a store would know it; a storefront stand-in may replace it.</summary>
+    public string PackageIdentifier { get; set; }
 
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 

@@ -4,14 +4,11 @@ using Jitter2.Collision.Shapes;
 namespace Engine.Physics;
 
 /// <summary>
-/// A capsule around <see cref="Center"/>: <see cref="Height"/> is its whole length, caps included, along the axis
+/// A capsule around <see cref="PrimitiveCollider.Center"/>: <see cref="Height"/> is its whole length, caps included, along the axis
 /// <see cref="Direction"/> (0 = x, 1 = y, 2 = z).
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
-    [SerializeField]
-    private Vector3 center;
-
     [SerializeField]
     private float radius = 0.5f;
 
@@ -21,34 +18,16 @@ public sealed class CapsuleCollider : Collider
     [SerializeField]
     private int direction = 1;
 
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            center = value;
-            Rebuild();
-        }
-    }
-
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            Rebuild();
-        }
+        set => SetAndRebuild(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            height = value;
-            Rebuild();
-        }
+        set => SetAndRebuild(ref height, value);
     }
 
     public int Direction
@@ -56,10 +35,9 @@ public sealed class CapsuleCollider : Collider
         get => direction;
         set
         {
-            direction = value is >= 0 and <= 2
+            SetAndRebuild(ref direction, value is >= 0 and <= 2
                 ? value
-                : throw new ArgumentOutOfRangeException(nameof(value), value, "The direction is 0 (x), 1 (y) or 2 (z).");
-            Rebuild();
+                : throw new ArgumentOutOfRangeException(nameof(value), value, "The direction is 0 (x), 1 (y) or 2 (z)."));
         }
     }
 
@@ -88,7 +66,7 @@ public sealed class CapsuleCollider : Collider
 
         var r = Positive(MathF.Abs(radius) * across);
         var length = MathF.Max(0f, (MathF.Abs(height) * along) - (2f * r));
-        offset = center * scale;
+        offset = Center * scale;
         return new CapsuleShape(r, length);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -69,18 +69,42 @@ public abstract class Collider : Behaviour
     /// <summary>The body that holds this collider's shape: the owner's, or this collider's own static body.</summary>
     internal Jitter2.Dynamics.RigidBody? Body { get; set; }
 
+    /// <summary>This collider's own shape; null while it is outside the world or merged into seamless ground.</summary>
     internal ColliderShape? Shape { get; set; }
+
+    /// <summary>The seamless ground whose triangles stand for this collider, if any.</summary>
+    internal MeshCollider? MergedInto { get; set; }
+
+    /// <summary>World bounds of the triangles that stand for this collider (merged pieces and mesh colliders).</summary>
+    internal JBoundingBox? TriangleBounds { get; set; }
 
     /// <summary>World pose last given to the static body, to notice when game code moves the object.</summary>
     internal Vector3 StaticPosition { get; set; }
 
     internal Quaternion StaticRotation { get; set; }
 
-    /// <summary>The shape in the collider's own space, scaled; offset and rotation are applied by the caller.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
+    /// <summary>Bounds in world space of what stands for this collider in the world, as of the last step.</summary>
+    internal bool TryGetWorldBounds(out JBoundingBox bounds)
+    {
+        if (Shape is { } shape)
+        {
+            bounds = shape.WorldBoundingBox;
+            return true;
+        }
+
+        bounds = TriangleBounds ?? default;
+        return TriangleBounds.HasValue;
+    }
 
     /// <summary>Builds the shape anew after a change of size, centre or trigger flag.</summary>
     protected void Rebuild() => World?.Rebuild(this);
+
+    /// <summary>Stores a changed setting and builds the shape anew.</summary>
+    protected void SetAndRebuild<T>(ref T field, T value)
+    {
+        field = value;
+        Rebuild();
+    }
 
     protected sealed override void OnEnable() => PhysicsWorld.For(Runtime).Add(this);
 

@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>A collider's shape placed on its body; knows the collider it stands for.</summary>
-internal sealed class ColliderShape : TransformedShape
+internal sealed class ColliderShape : TransformedShape, IColliderProxy
 {
     public ColliderShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
         : base(shape, translation, rotation)

@@ -8,7 +8,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] points = new ContactPoint[4];
+    // Room for one contact of the library; grows once for a pair that gathers several (seamless ground).
+    private ContactPoint[] points = new ContactPoint[4];
 
     internal Collision(Collider thisCollider, Collider other)
     {
@@ -72,10 +73,12 @@ public sealed class Collision
 
     internal void AddPoint(Vector3 point, Vector3 normal, float separation, float impulse)
     {
-        if (ContactCount < points.Length)
+        if (ContactCount == points.Length)
         {
-            points[ContactCount++] = new ContactPoint(point, normal, separation, ThisCollider, Collider);
-            Impulse += normal * impulse;
+            Array.Resize(ref points, points.Length * 2);
         }
+
+        points[ContactCount++] = new ContactPoint(point, normal, separation, ThisCollider, Collider);
+        Impulse += normal * impulse;
     }
 }

@@ -7,7 +7,7 @@ namespace Engine.Physics;
 /// <summary>
 /// Hooks into the simulation's pair tests: the layer matrix decides which pairs are tested at all, and a pair with a
 /// trigger is recorded as an overlap and then dropped, so that it never pushes. Other pairs go on to the library's
-/// own filter.
+/// own filter, which keeps bodies from catching on the inner edges of seamless ground.
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -21,11 +21,11 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is ColliderShape a && proxyB is ColliderShape b && world.Layers.Collides(a.Owner.Layer, b.Owner.Layer);
+        proxyA is IColliderProxy a && proxyB is IColliderProxy b && world.Layers.Collides(a.Owner.Layer, b.Owner.Layer);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is ColliderShape a && shapeB is ColliderShape b && (a.Owner.IsTrigger || b.Owner.IsTrigger))
+        if (shapeA is IColliderProxy a && shapeB is IColliderProxy b && (a.Owner.IsTrigger || b.Owner.IsTrigger))
         {
             if (penetration >= 0f)
             {

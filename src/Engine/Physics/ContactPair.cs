@@ -1,31 +1,15 @@
-using Jitter2.Dynamics;
-
 namespace Engine.Physics;
 
-/// <summary>Two solid colliders with a contact between them, and the report object each side receives.</summary>
+/// <summary>
+/// Two solid colliders in contact, and the report object each side receives. The contact normal points from A toward
+/// B. One pair may gather the points of several of the library's contacts (a piece of seamless ground is many
+/// triangles).
+/// </summary>
 internal sealed class ContactPair : TrackedPair
 {
-    public ContactPair(ArbiterKey key, Collider a, Collider b)
-    {
-        Key = key;
-        A = a;
-        B = b;
-        ForA = new Collision(a, b);
-        ForB = new Collision(b, a);
-    }
+    public Collision ForA { get; private set; } = null!;
 
-    public ArbiterKey Key { get; private set; }
-
-    /// <summary>The collider of the contact's first body; the contact normal points from A toward B.</summary>
-    public Collider A { get; private set; }
-
-    public Collider B { get; private set; }
-
-    public Collision ForA { get; }
-
-    public Collision ForB { get; }
-
-    public long SeenStep { get; set; }
+    public Collision ForB { get; private set; } = null!;
 
     public bool Asleep { get; set; }
 
@@ -37,21 +21,30 @@ internal sealed class ContactPair : TrackedPair
     /// <summary>Steps in a row in which the touching pair had no usable point.</summary>
     public int QuietSteps { get; set; }
 
-    public bool Involves(Collider c) => A == c || B == c;
-
-    /// <summary>Takes a pooled pair for a new contact.</summary>
-    public void Reset(ArbiterKey key, Collider a, Collider b)
+    /// <summary>Clears this step's points on both sides.</summary>
+    public void BeginPoints()
     {
-        Key = key;
-        A = a;
-        B = b;
-        ForA.Reset(a, b);
-        ForB.Reset(b, a);
-        SeenStep = 0;
+        ForA.Begin(B.Owner);
+        ForB.Begin(A.Owner);
+        Points = 0;
+    }
+
+    protected override void OnTake()
+    {
+        if (ForA is null)
+        {
+            ForA = new Collision(A, B);
+            ForB = new Collision(B, A);
+        }
+        else
+        {
+            ForA.Reset(A, B);
+            ForB.Reset(B, A);
+        }
+
         Asleep = false;
         Points = 0;
         Touching = false;
         QuietSteps = 0;
-        Removed = false;
     }
 }

@@ -1,14 +1,18 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Dynamics;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// Turns the solver's contacts into enter, stay and exit reports. A pair counts as touching from the first step in
-/// which its contact has a usable point until the contact is gone, or has had no usable point for two steps in a
-/// row (one quiet step is bridged: points drop out for a step when a body is knocked while sliding). A contact made
-/// early by continuous detection, with no point yet, reports nothing. Pairs whose bodies sleep stay as they are.
+/// Turns the solver's contacts into enter, stay and exit reports, one pair per two colliders (a piece of seamless
+/// ground touched on several triangles is still one contact). A pair counts as touching from the first step in
+/// which it has a usable point until its contacts are gone, or have had no usable point for two steps in a row (one
+/// quiet step is bridged: points drop out for a step when a body is knocked while sliding). A contact made early by
+/// continuous detection, with no point yet, reports nothing. Pairs whose bodies sleep stay as they are. The
+/// library's contacts are read in the order of collider ids and shape ids, never in memory order, which differs
+/// between processes.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -18,35 +22,33 @@ internal sealed class ContactTracker
     /// <summary>A point counts if it is valid now or was used in the last solve.</summary>
     private const uint PointBits = 0x11u;
 
-    private readonly Dictionary<ArbiterKey, ContactPair> pairs = new();
-    private readonly List<ContactPair> order = new();
-    private readonly Stack<ContactPair> pool = new();
-    private List<ContactPair> releasedThisStep = new();
-    private List<ContactPair> releasedLastStep = new();
+    private static readonly Comparison<Entry> EntryOrder = static (x, y) =>
+    {
+        var byPair = x.PairKey.CompareTo(y.PairKey);
+        if (byPair != 0)
+        {
+            return byPair;
+        }
+
+        var byFirst = x.Contact.Key1.CompareTo(y.Contact.Key1);
+        return byFirst != 0 ? byFirst : x.Contact.Key2.CompareTo(y.Contact.Key2);
+    };
+
+    private readonly PairTable<ContactPair> pairs = new();
     private readonly Dictionary<ulong, Collider> colliders;
     private readonly List<ArbiterKey> filtered = new();
+    private readonly List<Entry> entries = new();
+    private readonly List<ContactPair> ended = new();
 
     public ContactTracker(Dictionary<ulong, Collider> colliders)
     {
         this.colliders = colliders;
     }
 
-    public int Count => order.Count;
+    public int Count => pairs.Count;
 
-    /// <summary>
-    /// Called at the start of each step. A forgotten pair is reused only after the step that delivered its last
-    /// reports (its exit may wait for the next step), so a report never sees its pair refilled.
-    /// </summary>
-    public void Recycle()
-    {
-        foreach (var done in releasedLastStep)
-        {
-            pool.Push(done);
-        }
-
-        releasedLastStep.Clear();
-        (releasedLastStep, releasedThisStep) = (releasedThisStep, releasedLastStep);
-    }
+    /// <summary>Called at the start of each step.</summary>
+    public void Recycle() => pairs.Recycle();
 
     /// <summary>
     /// Called before each step. The layer test only runs when a pair's contact is made, so a contact whose colliders
@@ -74,81 +76,82 @@ internal sealed class ContactTracker
     public void Update(World world, long step, List<Report> reports)
     {
         var active = world.RawData.ActiveContacts;
+        entries.Clear();
         for (var i = 0; i < active.Length; i++)
         {
             ref var cd = ref active[i];
-            if (!Resolve(ref cd, out var a, out var b))
+            if (Resolve(ref cd, out var a, out var b))
             {
-                continue;
+                cd.Friction = (a.Friction + b.Friction) * 0.5f;
+                cd.Restitution = (a.Bounciness + b.Bounciness) * 0.5f;
+                var pairKey = a.Id < b.Id ? TrackedPair.KeyOf(a, b) : TrackedPair.KeyOf(b, a);
+                entries.Add(new Entry(pairKey, cd.Key, i, a, b));
             }
-
-            if (!pairs.TryGetValue(cd.Key, out var pair))
-            {
-                if (pool.TryPop(out pair))
-                {
-                    pair.Reset(cd.Key, a, b);
-                }
-                else
-                {
-                    pair = new ContactPair(cd.Key, a, b);
-                }
-
-                pairs.Add(cd.Key, pair);
-                order.Add(pair);
-            }
-
-            pair.SeenStep = step;
-            pair.Asleep = false;
-            cd.Friction = (a.Friction + b.Friction) * 0.5f;
-            cd.Restitution = (a.Bounciness + b.Bounciness) * 0.5f;
-            pair.Points = ReadPoints(ref cd, pair);
         }
 
+        var sorted = CollectionsMarshal.AsSpan(entries);
+        sorted.Sort(EntryOrder);
+        ContactPair? pair = null;
+        foreach (ref readonly var entry in sorted)
+        {
+            if (pair is null || pair.Key != entry.PairKey)
+            {
+                pair = pairs.GetOrAdd(entry.First, entry.Second);
+                pair.SeenStep = step;
+                pair.Asleep = false;
+                pair.BeginPoints();
+            }
+
+            pair.Points += ReadPoints(ref active[entry.Index], pair, flipped: pair.A != entry.First);
+        }
+
+        entries.Clear();
         var inactive = world.RawData.InactiveContacts;
         for (var i = 0; i < inactive.Length; i++)
         {
-            if (pairs.TryGetValue(inactive[i].Key, out var pair))
+            if (Resolve(ref inactive[i], out var a, out var b) && pairs.TryGet(a, b, out var resting) && resting.SeenStep != step)
             {
-                pair.SeenStep = step;
-                pair.Asleep = true;
+                resting.SeenStep = step;
+                resting.Asleep = true;
             }
         }
 
-        for (var i = 0; i < order.Count; i++)
+        pairs.Sort();
+        for (var i = 0; i < pairs.Count; i++)
         {
-            var pair = order[i];
-            if (pair.SeenStep != step)
+            var p = pairs[i];
+            if (p.SeenStep != step)
             {
-                if (pair.Touching)
+                if (p.Touching)
                 {
-                    AddBoth(ReportKind.CollisionExit, pair, reports, clearPoints: true);
+                    AddBoth(ReportKind.CollisionExit, p, reports, clearPoints: true);
                 }
 
-                Forget(i--);
+                pairs.Forget(i--);
                 continue;
             }
 
-            if (pair.Asleep)
+            if (p.Asleep)
             {
                 continue;
             }
 
-            if (pair.Points > 0)
+            if (p.Points > 0)
             {
-                pair.QuietSteps = 0;
-                AddBoth(pair.Touching ? ReportKind.CollisionStay : ReportKind.CollisionEnter, pair, reports, clearPoints: false);
-                pair.Touching = true;
+                p.QuietSteps = 0;
+                AddBoth(p.Touching ? ReportKind.CollisionStay : ReportKind.CollisionEnter, p, reports, clearPoints: false);
+                p.Touching = true;
             }
-            else if (pair.Touching)
+            else if (p.Touching)
             {
-                if (++pair.QuietSteps > 1)
+                if (++p.QuietSteps > 1)
                 {
-                    pair.Touching = false;
-                    AddBoth(ReportKind.CollisionExit, pair, reports, clearPoints: true);
+                    p.Touching = false;
+                    AddBoth(ReportKind.CollisionExit, p, reports, clearPoints: true);
                 }
                 else
                 {
-                    AddBoth(ReportKind.CollisionStay, pair, reports, clearPoints: false);
+                    AddBoth(ReportKind.CollisionStay, p, reports, clearPoints: false);
                 }
             }
         }
@@ -157,21 +160,16 @@ internal sealed class ContactTracker
     /// <summary>Ends every contact of a collider that leaves the world; the exits go to <paramref name="exits"/>.</summary>
     public void Remove(Collider collider, List<Report> exits)
     {
-        for (var i = 0; i < order.Count; i++)
+        pairs.ForgetAll(collider, ended);
+        foreach (var pair in ended)
         {
-            var pair = order[i];
-            if (!pair.Involves(collider))
-            {
-                continue;
-            }
-
             if (pair.Touching)
             {
                 AddBoth(ReportKind.CollisionExit, pair, exits, clearPoints: true);
             }
-
-            Forget(i--);
         }
+
+        ended.Clear();
     }
 
     private void Collect(Span<ContactData> contacts, LayerCollisionMatrix layers)
@@ -198,12 +196,15 @@ internal sealed class ContactTracker
         return false;
     }
 
-    private static int ReadPoints(ref ContactData cd, ContactPair pair)
+    /// <summary>
+    /// Adds the usable points of one of the library's contacts. Its normal runs from its first body toward its
+    /// second; <paramref name="flipped"/> says the first body is the pair's B.
+    /// </summary>
+    private static int ReadPoints(ref ContactData cd, ContactPair pair, bool flipped)
     {
         var pos1 = cd.Body1.Data.Position.ToNumerics();
         var pos2 = cd.Body2.Data.Position.ToNumerics();
-        pair.ForA.Begin(pair.B.Owner);
-        pair.ForB.Begin(pair.A.Owner);
+        var (first, second) = flipped ? (pair.ForB, pair.ForA) : (pair.ForA, pair.ForB);
         var count = 0;
         for (var i = 0; i < 4; i++)
         {
@@ -223,9 +224,9 @@ internal sealed class ContactTracker
             }
 
             var point = (p1 + p2) * 0.5f;
-            // The normal runs from the first body toward the second: the second sees it as is, the first reversed.
-            pair.ForB.AddPoint(point, normal, separation, c.Impulse);
-            pair.ForA.AddPoint(point, -normal, separation, c.Impulse);
+            // The second side sees the normal as is, the first reversed.
+            second.AddPoint(point, normal, separation, c.Impulse);
+            first.AddPoint(point, -normal, separation, c.Impulse);
             count++;
         }
 
@@ -251,20 +252,13 @@ internal sealed class ContactTracker
     {
         if (clearPoints)
         {
-            pair.ForA.Begin(pair.B.Owner);
-            pair.ForB.Begin(pair.A.Owner);
+            pair.BeginPoints();
         }
 
         into.Add(Report.For(kind, pair.A, pair.B, pair.ForA, pair));
         into.Add(Report.For(kind, pair.B, pair.A, pair.ForB, pair));
     }
 
-    private void Forget(int index)
-    {
-        var pair = order[index];
-        pair.Removed = true;
-        pairs.Remove(pair.Key);
-        order.RemoveAt(index);
-        releasedThisStep.Add(pair);
-    }
+    /// <summary>One of the library's contacts this step, with the colliders of its first and second shape.</summary>
+    private readonly record struct Entry(long PairKey, ArbiterKey Contact, int Index, Collider First, Collider Second);
 }

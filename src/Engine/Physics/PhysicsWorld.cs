@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
@@ -10,8 +9,11 @@ namespace Engine.Physics;
 /// The rigid-body simulation of one runtime: created on first use (<see cref="For"/>, or
 /// <see cref="EngineRuntime.Physics"/>) and stepped once per fixed step, after every FixedUpdate. Each step it
 /// applies gravity and the gathered forces, simulates, writes the bodies' poses to their transforms, finds the
-/// trigger overlaps of kinematic bodies with static and kinematic colliders (which the simulation skips) and then reports
-/// triggers and contacts. Stepping is single-threaded, so the same scene gives the same result every run.
+/// trigger overlaps the simulation skips (<see cref="OverlapQuery"/>) and then reports triggers and contacts.
+/// Stepping is single-threaded and the library solves in its deterministic mode (contacts in the order of their
+/// shape ids, not in the order its hash tables found them, which differs between processes), and everything this
+/// layer walks is ordered by ids, so the same scene with the same inputs gives the same poses bit for bit, in one
+/// process or in two.
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
@@ -24,11 +26,16 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly World world;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> staticColliders = new();
+    private readonly List<MeshCollider> grounds = new();
+    private readonly List<Collider> movedStaticTriggers = new();
+    private readonly GroundMeshBuilder groundBuilder = new();
+    private readonly List<BoxCollider> boxBuffer = new();
+    private readonly List<Collider> pieceBuffer = new();
     private readonly Dictionary<ulong, Collider> collidersByShape = new();
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers = new();
     private readonly RaycastQuery raycasts;
-    private readonly KinematicOverlapQuery kinematicOverlaps;
+    private readonly OverlapQuery overlaps;
     private readonly List<Report> reports = new();
     private readonly List<Report> pendingExits = new();
     private readonly List<Collider> colliderBuffer = new();
@@ -45,13 +52,14 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             // Gravity and forces are integrated here before each step: the library would apply them one step late.
             Gravity = JVector.Zero,
+            SolveMode = SolveMode.Deterministic,
         };
         var filter = new CollisionFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         contacts = new ContactTracker(collidersByShape);
         raycasts = new RaycastQuery(world.DynamicTree);
-        kinematicOverlaps = new KinematicOverlapQuery(world.DynamicTree, Layers, triggers);
+        overlaps = new OverlapQuery(world.DynamicTree, Layers, triggers);
         onBeginCollide = SetMaterial;
     }
 
@@ -150,14 +158,31 @@ public sealed class PhysicsWorld : IEngineSystem
                 into.Add(outline);
             }
         }
+
+        // Pieces of seamless ground are drawn as the boxes they were built from.
+        foreach (var ground in grounds)
+        {
+            foreach (var piece in ground.Pieces)
+            {
+                if (piece is BoxCollider box)
+                {
+                    var t = box.Transform;
+                    var centre = t.Position + Vector3.Transform(box.Center * t.LossyScale, t.Rotation);
+                    into.Add(new ColliderOutline(box, ColliderShapeKind.Box, centre, t.Rotation, Vector3.Abs(box.Size * t.LossyScale), 0f, 0f, false, true, false));
+                }
+            }
+        }
     }
 
     void IEngineSystem.OnPhysicsStep(float step) => Step(step);
 
     void IEngineSystem.OnShutdown()
     {
-        disposed = true;
-        world.Dispose();
+        lock (PhysicsLibraryGate.Gate)
+        {
+            disposed = true;
+            world.Dispose();
+        }
     }
 
     /// <summary>One simulation step of <paramref name="dt"/> seconds, with its reports.</summary>
@@ -168,21 +193,27 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        stepIndex++;
-        contacts.Recycle();
-        triggers.Recycle();
-        PullMovedTransforms();
-        contacts.DropFiltered(world, Layers);
-        ApplyForces(dt);
-        world.Step(dt, multiThread: false);
-        PushPoses();
-        kinematicOverlaps.Run(bodies, stepIndex);
+        lock (PhysicsLibraryGate.Gate)
+        {
+            stepIndex++;
+            contacts.Recycle();
+            triggers.Recycle();
+            PullMovedTransforms();
+            contacts.DropFiltered(world, Layers);
+            ApplyForces(dt);
+            world.Step(dt, multiThread: false);
+            PushPoses();
+            overlaps.RunKinematic(bodies, stepIndex);
+            overlaps.RunMovedStatic(movedStaticTriggers, stepIndex);
+            movedStaticTriggers.Clear();
 
-        reports.Clear();
-        reports.AddRange(pendingExits);
-        pendingExits.Clear();
-        triggers.Update(stepIndex, reports);
-        contacts.Update(world, stepIndex, reports);
+            reports.Clear();
+            reports.AddRange(pendingExits);
+            pendingExits.Clear();
+            triggers.Update(stepIndex, reports);
+            contacts.Update(world, stepIndex, reports);
+        }
+
         ReportDispatcher.Deliver(reports, runtime.Log);
         reports.Clear();
     }
@@ -196,9 +227,12 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        collider.World = this;
-        collider.Id = ++nextColliderId;
-        Attach(collider);
+        lock (PhysicsLibraryGate.Gate)
+        {
+            collider.World = this;
+            collider.Id = ++nextColliderId;
+            Attach(collider);
+        }
     }
 
     internal void Remove(Collider collider)
@@ -208,13 +242,27 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        EndReports(collider);
-        if (!disposed)
+        lock (PhysicsLibraryGate.Gate)
         {
-            Detach(collider);
-        }
+            EndReports(collider);
+            if (collider.MergedInto is { } ground)
+            {
+                // The piece's triangles stay until the ground is built anew before the next step; queries skip them.
+                ground.Stale = true;
+                Release(collider);
+            }
+            else if (!disposed)
+            {
+                Detach(collider);
+                if (collider is MeshCollider leaving)
+                {
+                    grounds.Remove(leaving);
+                    ReleasePieces(leaving);
+                }
+            }
 
-        collider.World = null;
+            collider.World = null;
+        }
     }
 
     internal void Rebuild(Collider collider)
@@ -224,9 +272,18 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        EndReports(collider);
-        Detach(collider);
-        Attach(collider);
+        if (collider.MergedInto is { } ground)
+        {
+            ground.Stale = true;
+            return;
+        }
+
+        lock (PhysicsLibraryGate.Gate)
+        {
+            EndReports(collider);
+            Detach(collider);
+            Attach(collider);
+        }
     }
 
     internal void Add(Rigidbody rb)
@@ -236,6 +293,56 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
+        lock (PhysicsLibraryGate.Gate)
+        {
+            AddBody(rb);
+        }
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        lock (PhysicsLibraryGate.Gate)
+        {
+            RemoveBody(rb);
+        }
+    }
+
+    internal void UpdateMass(Rigidbody rb)
+    {
+        rb.Body?.SetMassInertia(rb.Mass);
+    }
+
+    /// <summary>Moves the body to where its transform now is (after game code set the body's pose).</summary>
+    internal void PushPose(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+        {
+            return;
+        }
+
+        var position = rb.Transform.Position;
+        var rotation = rb.Transform.Rotation;
+        if (position != rb.SyncedPosition)
+        {
+            body.Position = position.ToJ();
+        }
+
+        if (rotation != rb.SyncedRotation)
+        {
+            body.Orientation = rotation.ToJ();
+        }
+
+        rb.SyncedPosition = position;
+        rb.SyncedRotation = rotation;
+    }
+
+    private void AddBody(Rigidbody rb)
+    {
         var body = world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
@@ -257,7 +364,16 @@ public sealed class PhysicsWorld : IEngineSystem
             if (c.World == this && c.Owner != rb && FindOwner(c) == rb)
             {
                 EndReports(c);
-                Detach(c);
+                if (c.MergedInto is { } ground)
+                {
+                    ground.Stale = true;
+                    Release(c);
+                }
+                else
+                {
+                    Detach(c);
+                }
+
                 Attach(c);
             }
         }
@@ -276,13 +392,9 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    internal void Remove(Rigidbody rb)
+    private void RemoveBody(Rigidbody rb)
     {
-        if (rb.Body is not { } body)
-        {
-            return;
-        }
-
+        var body = rb.Body!;
         rb.StoreVelocities(body.Velocity.ToNumerics(), body.AngularVelocity.ToNumerics());
         colliderBuffer.Clear();
         colliderBuffer.AddRange(rb.Colliders);
@@ -317,35 +429,6 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    internal void UpdateMass(Rigidbody rb)
-    {
-        rb.Body?.SetMassInertia(rb.Mass);
-    }
-
-    /// <summary>Moves the body to where its transform now is (after game code set the body's pose).</summary>
-    internal void PushPose(Rigidbody rb)
-    {
-        if (rb.Body is not { } body)
-        {
-            return;
-        }
-
-        var position = rb.Transform.Position;
-        var rotation = rb.Transform.Rotation;
-        if (position != rb.SyncedPosition)
-        {
-            body.Position = position.ToJ();
-        }
-
-        if (rotation != rb.SyncedRotation)
-        {
-            body.Orientation = rotation.ToJ();
-        }
-
-        rb.SyncedPosition = position;
-        rb.SyncedRotation = rotation;
-    }
-
     private bool HitsTriggers(QueryTriggerInteraction interaction) => interaction switch
     {
         QueryTriggerInteraction.Ignore => false,
@@ -374,9 +457,16 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void Attach(Collider c)
     {
+        if (c is MeshCollider ground)
+        {
+            AttachGround(ground);
+            return;
+        }
+
+        var primitive = (PrimitiveCollider)c;
         var owner = FindOwner(c);
         var t = c.Transform;
-        var inner = c.CreateShape(t.LossyScale, out var offset, out var shapeRotation);
+        var inner = primitive.CreateShape(t.LossyScale, out var offset, out var shapeRotation);
         ColliderShape shape;
         if (owner is not null)
         {
@@ -403,6 +493,11 @@ public sealed class PhysicsWorld : IEngineSystem
             c.StaticPosition = t.Position;
             c.StaticRotation = t.Rotation;
             staticColliders.Add(c);
+            if (c is BoxCollider && !c.IsTrigger && CombiningGroundOver(c) is { } over)
+            {
+                // A piece that arrives after its ground (a copied level wakes the root first) joins it before the next step.
+                over.Stale = true;
+            }
         }
 
         c.Owner = owner;
@@ -410,8 +505,116 @@ public sealed class PhysicsWorld : IEngineSystem
         collidersByShape[shape.ShapeId] = c;
     }
 
+    /// <summary>
+    /// Builds a mesh collider's triangles in world space on one static body. Combined pieces lose their own bodies;
+    /// pieces of the last build that no longer qualify get them back. Contacts of pieces that stay go on as they were.
+    /// </summary>
+    private void AttachGround(MeshCollider ground)
+    {
+        if (!grounds.Contains(ground))
+        {
+            grounds.Add(ground);
+        }
+
+        ground.Stale = false;
+        ground.TriangleCount = 0;
+        pieceBuffer.Clear();
+        pieceBuffer.AddRange(ground.Pieces);
+        ground.Pieces.Clear();
+        foreach (var old in pieceBuffer)
+        {
+            old.MergedInto = null;
+        }
+
+        groundBuilder.Clear();
+        if (FindOwner(ground) is not null || ground.IsTrigger)
+        {
+            runtime.Log.Error($"The mesh collider of '{ground.GameObject.Name}' is left out of physics: it is static ground and can be neither on a rigidbody nor a trigger.", ground);
+        }
+        else if (ground.CombinesStaticColliders)
+        {
+            boxBuffer.Clear();
+            ground.GameObject.GetComponentsInChildren(boxBuffer);
+            foreach (var box in boxBuffer)
+            {
+                if (box.World != this || box.IsTrigger || box.MergedInto is not null || FindOwner(box) is not null)
+                {
+                    continue;
+                }
+
+                if (box.Shape is not null)
+                {
+                    EndReports(box);
+                    Detach(box);
+                }
+
+                box.MergedInto = ground;
+                box.TriangleBounds = groundBuilder.AddBox(box);
+                ground.Pieces.Add(box);
+            }
+        }
+        else if (ground.SharedMesh is { } mesh)
+        {
+            ground.TriangleBounds = groundBuilder.AddMesh(mesh, ground.Transform.LocalToWorldMatrix, ground);
+        }
+
+        foreach (var old in pieceBuffer)
+        {
+            if (old.MergedInto is null)
+            {
+                EndReports(old);
+                Release(old);
+                if (old.World == this)
+                {
+                    Attach(old);
+                }
+            }
+        }
+
+        pieceBuffer.Clear();
+        var triangles = groundBuilder.Build();
+        var t = ground.Transform;
+        ground.StaticPosition = t.Position;
+        ground.StaticRotation = t.Rotation;
+        ground.Owner = null;
+        if (triangles is null)
+        {
+            return;
+        }
+
+        var body = world.CreateRigidBody();
+        body.Tag = ground;
+        body.MotionType = MotionType.Static;
+        var owners = groundBuilder.Owners;
+        var shapes = ground.Triangles;
+        shapes.Clear();
+        for (var i = 0; i < owners.Count; i++)
+        {
+            var triangle = new MeshTriangle(triangles, i, owners[i]);
+            shapes.Add(triangle);
+            collidersByShape[triangle.ShapeId] = owners[i];
+        }
+
+        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        ground.Body = body;
+        ground.TriangleCount = shapes.Count;
+        foreach (var piece in ground.Pieces)
+        {
+            piece.Body = body;
+        }
+
+        staticColliders.Add(ground);
+        groundBuilder.Clear();
+    }
+
     private void Detach(Collider c)
     {
+        if (c is MeshCollider ground)
+        {
+            DetachGround(ground);
+            return;
+        }
+
         if (c.Shape is not { } shape)
         {
             return;
@@ -438,7 +641,87 @@ public sealed class PhysicsWorld : IEngineSystem
         c.Owner = null;
     }
 
-    /// <summary>Game code may have moved objects directly; carry that over to their bodies.</summary>
+    /// <summary>Takes the triangles out of the world; the pieces stay merged until the next build decides.</summary>
+    private void DetachGround(MeshCollider ground)
+    {
+        foreach (var triangle in ground.Triangles)
+        {
+            collidersByShape.Remove(triangle.ShapeId);
+        }
+
+        ground.Triangles.Clear();
+        ground.TriangleCount = 0;
+        if (ground.Body is { } body)
+        {
+            staticColliders.Remove(ground);
+            world.Remove(body);
+        }
+
+        ground.Body = null;
+        foreach (var piece in ground.Pieces)
+        {
+            piece.Body = null;
+        }
+    }
+
+    /// <summary>A ground that leaves the world gives its pieces back their own bodies.</summary>
+    private void ReleasePieces(MeshCollider ground)
+    {
+        pieceBuffer.Clear();
+        pieceBuffer.AddRange(ground.Pieces);
+        ground.Pieces.Clear();
+        foreach (var piece in pieceBuffer)
+        {
+            Release(piece);
+            if (piece.World == this && piece.Running && piece.GameObject.IsRunning)
+            {
+                Attach(piece);
+            }
+        }
+
+        pieceBuffer.Clear();
+        ground.TriangleBounds = null;
+    }
+
+    private static void Release(Collider piece)
+    {
+        piece.MergedInto = null;
+        piece.TriangleBounds = null;
+        piece.Body = null;
+    }
+
+    private MeshCollider? CombiningGroundOver(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<MeshCollider>() is { CombinesStaticColliders: true } ground && ground.World == this)
+            {
+                return ground;
+            }
+        }
+
+        return null;
+    }
+
+    private void RebuildStaleGrounds()
+    {
+        for (var i = 0; i < grounds.Count; i++)
+        {
+            var ground = grounds[i];
+            if (ground.Stale && ground.World == this)
+            {
+                EndReports(ground);
+                DetachGround(ground);
+                AttachGround(ground);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Game code may have moved objects directly; carry that over to their bodies. A static collider moved onto or
+    /// away from sleeping bodies wakes them (the library would leave them hanging or miss the overlap); a moved
+    /// static trigger is also checked for overlaps after the step. Moved seamless ground is built anew there.
+    /// </summary>
     private void PullMovedTransforms()
     {
         foreach (var rb in bodies)
@@ -446,17 +729,49 @@ public sealed class PhysicsWorld : IEngineSystem
             PushPose(rb);
         }
 
-        foreach (var c in staticColliders)
+        for (var i = 0; i < staticColliders.Count; i++)
         {
+            var c = staticColliders[i];
             var t = c.Transform;
             var position = t.Position;
             var rotation = t.Rotation;
-            if (position != c.StaticPosition || rotation != c.StaticRotation)
+            if (position == c.StaticPosition && rotation == c.StaticRotation)
             {
-                c.Body!.Position = position.ToJ();
-                c.Body.Orientation = rotation.ToJ();
-                c.StaticPosition = position;
-                c.StaticRotation = rotation;
+                continue;
+            }
+
+            if (c is MeshCollider ground)
+            {
+                ground.Stale = true;
+                continue;
+            }
+
+            var before = c.Shape!.WorldBoundingBox;
+            c.Body!.Position = position.ToJ();
+            c.Body.Orientation = rotation.ToJ();
+            c.StaticPosition = position;
+            c.StaticRotation = rotation;
+            WakeSleepersIn(JBoundingBox.CreateMerged(before, c.Shape.WorldBoundingBox));
+            if (c.IsTrigger)
+            {
+                movedStaticTriggers.Add(c);
+            }
+        }
+
+        RebuildStaleGrounds();
+    }
+
+    private void WakeSleepersIn(in JBoundingBox box)
+    {
+        foreach (var proxy in overlaps.Touching(box))
+        {
+            if (proxy is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } sleeper })
+            {
+                sleeper.SetActivationState(true);
+                if (sleeper.Tag is Rigidbody rb)
+                {
+                    rb.WakeRequested = true;
+                }
             }
         }
     }
@@ -525,6 +840,14 @@ public sealed class PhysicsWorld : IEngineSystem
                 data.AngularVelocity = JVector.Zero;
                 rb.MoveTarget = null;
                 rb.RotationTarget = null;
+            }
+
+            else if (!body.IsActive && !rb.IsKinematic)
+            {
+                // A body falls asleep after this step's gravity was added; asleep it stands still.
+                ref var data = ref body.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
             }
 
             var t = rb.Transform;

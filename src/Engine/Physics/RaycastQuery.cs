@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -24,7 +25,7 @@ internal sealed class RaycastQuery
     public RaycastQuery(DynamicTree tree)
     {
         this.tree = tree;
-        acceptNearest = proxy => proxy is ColliderShape s && Accepts(s.Owner);
+        acceptNearest = proxy => proxy is IColliderProxy s && Accepts(s.Owner);
         rejectInside = static result => result.Normal.LengthSquared() > 0f;
         collectAll = Collect;
     }
@@ -38,7 +39,7 @@ internal sealed class RaycastQuery
         }
 
         if (!tree.RayCast(origin, direction, maxDistance, acceptNearest, rejectInside, out var proxy, out var normal, out var lambda)
-            || proxy is not ColliderShape shape)
+            || proxy is not IColliderProxy shape)
         {
             return false;
         }
@@ -95,8 +96,8 @@ internal sealed class RaycastQuery
 
     private bool Collect(IDynamicTreeProxy proxy)
     {
-        if (proxy is ColliderShape s && Accepts(s.Owner)
-            && s.RayCast(origin, direction, out var normal, out var lambda)
+        if (proxy is IColliderProxy s && proxy is RigidBodyShape shape && Accepts(s.Owner)
+            && shape.RayCast(origin, direction, out var normal, out var lambda)
             && lambda <= maxDistance && normal.LengthSquared() > 0f)
         {
             var point = origin + (direction * lambda);

@@ -10,12 +10,6 @@ internal enum ReportKind
     TriggerExit,
 }
 
-/// <summary>A pair the world follows from step to step; marked once it leaves, so queued reports for it are dropped.</summary>
-internal abstract class TrackedPair
-{
-    public bool Removed { get; set; }
-}
-
 /// <summary>
 /// One report to one side of a pair. The receiving objects are taken when the report is made, so that exits for a
 /// collider that has just left still reach the body it belonged to.

@@ -229,6 +229,7 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Wake();
 
+    /// <summary>Puts the body to sleep at the end of the next step; asleep it reads a velocity of zero.</summary>
     public void Sleep() => Body?.SetActivationState(false);
 
     /// <summary>Adds a force, impulse, velocity change or acceleration at the body's centre.</summary>

@@ -24,4 +24,5 @@ public sealed class Coroutine : YieldInstruction, IAwaitableOperation
     internal Func<bool>? Condition;
     internal bool ConditionExpected;
     internal IAwaitableOperation? Operation;
+    internal bool OperationDoneWhenYielded;
 }

@@ -95,10 +95,11 @@ internal sealed class RoutineScheduler
         {
             case WaitKind.NextFrame:
                 return c.WaitFrame < time.FrameCount;
+            // A wait never ends in the frame it began, however short (WaitForSeconds(0) is one frame).
             case WaitKind.ScaledSeconds:
-                return time.TimeAsDouble >= c.WaitUntilTime - TimeTolerance;
+                return c.WaitFrame < time.FrameCount && time.TimeAsDouble >= c.WaitUntilTime - TimeTolerance;
             case WaitKind.RealSeconds:
-                return time.RealtimeSinceStartupAsDouble >= c.WaitUntilTime - TimeTolerance;
+                return c.WaitFrame < time.FrameCount && time.RealtimeSinceStartupAsDouble >= c.WaitUntilTime - TimeTolerance;
             case WaitKind.Condition:
                 if (c.WaitFrame >= time.FrameCount)
                 {
@@ -117,7 +118,8 @@ internal sealed class RoutineScheduler
                 }
 
             case WaitKind.Operation:
-                return c.Operation!.IsDone;
+                // One that was already done when yielded still costs a frame; one that finishes later resumes at once.
+                return c.Operation!.IsDone && (!c.OperationDoneWhenYielded || c.WaitFrame < time.FrameCount);
             default:
                 return true;
         }
@@ -216,6 +218,7 @@ internal sealed class RoutineScheduler
             case IAwaitableOperation op:
                 c.Wait = WaitKind.Operation;
                 c.Operation = op;
+                c.OperationDoneWhenYielded = op.IsDone;
                 framePending.Add(c);
                 break;
             default:

@@ -3,6 +3,8 @@ namespace Engine.Scenes;
 /// <summary>
 /// The build list and the loaded scenes. Loads run over several frames and are independent of each other:
 /// one can finish and activate while another waits, held at 0.9, for permission to activate.
+/// A synchronous load asked for while a frame or a hook runs waits for the end of the frame's current phase
+/// (see <see cref="EngineRuntime.RunFrame"/>), so it never tears down its caller inside the call.
 /// </summary>
 public sealed class SceneManager
 {
@@ -15,8 +17,10 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> buildList = new();
     private readonly List<Scene> loaded = new();
     private readonly List<PendingOperation> operations = new();
+    private readonly List<RequestedLoad> requestedLoads = new();
     private readonly Scene persistent = new(PersistentSceneName, -1) { IsLoaded = true };
     private Scene active;
+    private int applyingLoads;
 
     internal SceneManager(EngineRuntime runtime)
     {
@@ -94,14 +98,29 @@ public sealed class SceneManager
         active = scene;
         if (previous != scene)
         {
-            ActiveSceneChanged?.Invoke(previous, scene);
+            Raise(ActiveSceneChanged, handler => handler(previous, scene));
         }
 
         return true;
     }
 
-    /// <summary>Loads a scene at once, inside this call (used to boot).</summary>
-    public Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Activate(Definition(buildIndex), buildIndex, mode);
+    /// <summary>
+    /// Loads a scene without waiting for frames. Called outside any frame and hook (to boot), it is done when this
+    /// returns; called from a hook or a click handler, it is applied at the end of the current phase of the frame,
+    /// before the next Update, and the scene returned reads <see cref="Scene.IsLoaded"/> false until then.
+    /// </summary>
+    public Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var definition = Definition(buildIndex);
+        var scene = new Scene(definition.Name, buildIndex);
+        requestedLoads.Add(new RequestedLoad(scene, definition, mode));
+        if (!runtime.IsRunningFrame && !runtime.Lifecycle.InHook)
+        {
+            ApplyRequestedLoads();
+        }
+
+        return scene;
+    }
 
     public Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadScene(IndexOf(name), mode);
 
@@ -115,14 +134,21 @@ public sealed class SceneManager
         return operation;
     }
 
+    /// <summary>Unloads a loaded scene by the next frame; a scene that is not loaded is logged and the operation is already done.</summary>
     public AsyncOperation UnloadSceneAsync(string name) =>
-        UnloadSceneAsync(GetSceneByName(name) ?? throw new ArgumentException($"No loaded scene is named '{name}'.", nameof(name)));
+        GetSceneByName(name) is { } scene ? UnloadSceneAsync(scene) : NotLoaded(name, $"'{name}'");
 
     public AsyncOperation UnloadSceneAsync(int buildIndex) =>
-        UnloadSceneAsync(GetSceneByBuildIndex(buildIndex) ?? throw new ArgumentException($"No loaded scene has build index {buildIndex}.", nameof(buildIndex)));
+        GetSceneByBuildIndex(buildIndex) is { } scene ? UnloadSceneAsync(scene) : NotLoaded(string.Empty, $"with build index {buildIndex}");
 
     public AsyncOperation UnloadSceneAsync(Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!scene.IsLoaded || scene == persistent)
+        {
+            return NotLoaded(scene.Name, $"'{scene.Name}'");
+        }
+
         var operation = new AsyncOperation(scene.Name);
         operations.Add(new PendingOperation(operation, null, scene.BuildIndex, LoadSceneMode.Additive, scene));
         return operation;
@@ -196,46 +222,97 @@ public sealed class SceneManager
         for (var i = 0; i < operations.Count; i++)
         {
             var pending = operations[i];
-            if (Step(pending))
+            if (!IsDue(pending))
             {
-                operations.RemoveAt(i);
-                i--;
+                continue;
             }
+
+            // Off the list before it is applied, so nothing a hook does can apply it a second time.
+            operations.RemoveAt(i);
+            i--;
+            Apply(pending);
         }
     }
 
     internal bool HasPendingOperations => operations.Count > 0;
 
-    private bool Step(PendingOperation pending)
+    /// <summary>Applies the synchronous loads asked for since the last safe point, in the order they were asked.</summary>
+    internal void ApplyRequestedLoads()
     {
-        var operation = pending.Operation;
-        if (pending.Unload is { } scene)
+        if (applyingLoads > 0 || requestedLoads.Count == 0)
         {
-            Unload(scene);
-            operation.Complete(runtime.Log);
-            return true;
+            return;
         }
 
+        // Loads asked for while these are applied (by the new scene's creation hooks) wait for the next safe point,
+        // so a scene that reloads itself when it wakes cannot hold the frame in a loop.
+        var count = requestedLoads.Count;
+        applyingLoads++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var request = requestedLoads[i];
+                try
+                {
+                    Activate(request.Scene, request.Definition, request.Mode);
+                }
+                catch (Exception e)
+                {
+                    runtime.Log.Error($"Loading the scene '{request.Definition.Name}' failed: {e}");
+                }
+            }
+        }
+        finally
+        {
+            requestedLoads.RemoveRange(0, count);
+            applyingLoads--;
+        }
+    }
+
+    private bool IsDue(PendingOperation pending)
+    {
         if (pending.Definition is null)
         {
-            operation.Complete(runtime.Log);
             return true;
         }
 
         pending.Frames++;
         var frames = Math.Max(1, pending.Definition.LoadFrames);
-        operation.Progress = 0.9f * Math.Min(1f, pending.Frames / (float)frames);
-        if (pending.Frames < frames || !operation.AllowSceneActivation)
-        {
-            return false;
-        }
-
-        Activate(pending.Definition, pending.BuildIndex, pending.Mode);
-        operation.Complete(runtime.Log);
-        return true;
+        pending.Operation.Progress = 0.9f * Math.Min(1f, pending.Frames / (float)frames);
+        return pending.Frames >= frames && pending.Operation.AllowSceneActivation;
     }
 
-    private Scene Activate(SceneDefinition definition, int buildIndex, LoadSceneMode mode)
+    private void Apply(PendingOperation pending)
+    {
+        try
+        {
+            if (pending.Unload is { } scene)
+            {
+                Unload(scene);
+            }
+            else if (pending.Definition is { } definition)
+            {
+                Activate(new Scene(definition.Name, pending.BuildIndex), definition, pending.Mode);
+            }
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"The scene operation on '{pending.Operation.SceneName}' failed: {e}");
+        }
+
+        pending.Operation.Complete(runtime.Log);
+    }
+
+    private AsyncOperation NotLoaded(string name, string description)
+    {
+        runtime.Log.Error($"Cannot unload the scene {description}: it is not loaded.");
+        var operation = new AsyncOperation(name);
+        operation.Complete(runtime.Log);
+        return operation;
+    }
+
+    private Scene Activate(Scene scene, SceneDefinition definition, LoadSceneMode mode)
     {
         if (mode == LoadSceneMode.Single)
         {
@@ -243,7 +320,7 @@ public sealed class SceneManager
             UnloadAll(loaded.ToArray());
         }
 
-        var scene = new Scene(definition.Name, buildIndex) { IsLoaded = true };
+        scene.IsLoaded = true;
         loaded.Add(scene);
         if (mode == LoadSceneMode.Single || loaded.Count == 1)
         {
@@ -267,7 +344,7 @@ public sealed class SceneManager
             runtime.Lifecycle.Resume();
         }
 
-        SceneLoaded?.Invoke(scene, mode);
+        Raise(SceneLoaded, handler => handler(scene, mode));
         return scene;
     }
 
@@ -330,7 +407,29 @@ public sealed class SceneManager
                 active = loaded.Count > 0 ? loaded[0] : CreateEmptyScene();
             }
 
-            SceneUnloaded?.Invoke(scene);
+            Raise(SceneUnloaded, handler => handler(scene));
+        }
+    }
+
+    /// <summary>Calls every handler of an event; one that throws is logged and the rest still hear it.</summary>
+    private void Raise<T>(T? handlers, Action<T> call)
+        where T : Delegate
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                call((T)handler);
+            }
+            catch (Exception e)
+            {
+                runtime.Log.Exception(e);
+            }
         }
     }
 
@@ -360,6 +459,8 @@ public sealed class SceneManager
         var index = buildList.FindIndex(d => d.Name == name);
         return index >= 0 ? index : throw new ArgumentException($"The scene '{name}' is not in the build list.", nameof(name));
     }
+
+    private sealed record RequestedLoad(Scene Scene, SceneDefinition Definition, LoadSceneMode Mode);
 
     private sealed record PendingOperation(AsyncOperation Operation, SceneDefinition? Definition, int BuildIndex, LoadSceneMode Mode, Scene? Unload)
     {

@@ -8,10 +8,19 @@ namespace Engine.Storage;
 /// The persistent key-value store: integers, floats and texts under text keys. Changes are kept in memory and
 /// written by <see cref="Save"/>, which the frame loop calls at the end of any frame that changed something.
 /// A write goes to a temporary file that is flushed and renamed over the old one, so a crash leaves either
-/// the old or the new file, never a broken one.
+/// the old or the new file, never a broken one. A file that cannot be read (corrupt, larger than
+/// <see cref="MaximumFileBytes"/>, empty or not a regular file) is kept aside and the game starts from defaults.
+/// A write that fails is retried with a growing pause and reported once, then at most once a minute, with every
+/// change kept in memory so that the next write that works saves them all.
 /// </summary>
 public sealed class PlayerPrefs
 {
+    /// <summary>Files larger than this are not read: a real store holds a few hundred short entries (kilobytes).</summary>
+    public const long MaximumFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>The longest pause between two tries of a write that keeps failing, and between two reports of it.</summary>
+    public static readonly TimeSpan MaximumRetryDelay = TimeSpan.FromMinutes(1);
+
     private const int FormatVersion = 1;
     private readonly object gate = new();
 
@@ -19,17 +28,34 @@ public sealed class PlayerPrefs
     private readonly object writeGate = new();
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly EngineLog log;
+    private readonly Func<double> clock;
+    private readonly Action<string, string> moveAside;
     private bool dirty;
+    private int failedWrites;
+    private double nextWriteAt;
+    private double nextReportAt;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, or an in-memory store when it is null.</summary>
-    public PlayerPrefs(string? filePath, EngineLog log)
+    /// <param name="clock">Seconds on a steady clock, for pacing retries; null is the system's.</param>
+    public PlayerPrefs(string? filePath, EngineLog log, Func<double>? clock = null)
+        : this(filePath, log, clock, static (from, to) => File.Move(from, to, overwrite: false))
+    {
+    }
+
+    /// <param name="moveAside">Renames an unreadable file; tests make it fail as a read-only folder does.</param>
+    internal PlayerPrefs(string? filePath, EngineLog log, Func<double>? clock, Action<string, string> moveAside)
     {
         FilePath = filePath;
         this.log = log;
+        this.clock = clock ?? SteadyClock();
+        this.moveAside = moveAside;
         Load();
     }
 
     public string? FilePath { get; }
+
+    /// <summary>False when changes stay in memory only: an unreadable file that could not be kept aside must not be overwritten.</summary>
+    public bool CanWrite { get; private set; } = true;
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal Action? BeforeReplace { get; set; }
@@ -104,26 +130,30 @@ public sealed class PlayerPrefs
         }
     }
 
-    /// <summary>Writes the store to disk now if anything changed since the last write.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store to disk if anything changed since the last write. After a failed write the next try waits
+    /// (1 s, doubling up to a minute) unless <paramref name="evenWhileWaiting"/> is set, as for the last save on quitting.
+    /// </summary>
+    public void Save(bool evenWhileWaiting = false)
     {
         lock (writeGate)
         {
+            if (!evenWhileWaiting && failedWrites > 0 && clock() < nextWriteAt)
+            {
+                return;
+            }
+
             string json;
             lock (gate)
             {
-                if (!dirty)
+                if (!dirty || FilePath is null || !CanWrite)
                 {
+                    dirty &= FilePath is not null;
                     return;
                 }
 
                 json = Serialize();
                 dirty = false;
-            }
-
-            if (FilePath is null)
-            {
-                return;
             }
 
             try
@@ -137,8 +167,29 @@ public sealed class PlayerPrefs
                     dirty = true;
                 }
 
-                log.Error($"Could not save the player data to '{FilePath}': {e.Message}");
+                WriteFailed(e, evenWhileWaiting);
+                return;
             }
+
+            if (failedWrites > 0)
+            {
+                log.Info($"The player data was saved to '{FilePath}' again, after {failedWrites} failed attempt(s).");
+                failedWrites = 0;
+            }
+        }
+    }
+
+    private void WriteFailed(Exception e, bool finalAttempt)
+    {
+        var now = clock();
+        failedWrites++;
+        var delay = Math.Min(MaximumRetryDelay.TotalSeconds, Math.Pow(2, Math.Min(failedWrites - 1, 16)));
+        nextWriteAt = now + delay;
+        if (failedWrites == 1 || finalAttempt || now >= nextReportAt)
+        {
+            nextReportAt = now + MaximumRetryDelay.TotalSeconds;
+            var tries = failedWrites == 1 ? string.Empty : $" ({failedWrites} attempts so far)";
+            log.Error($"Could not save the player data to '{FilePath}'{tries}: {e.Message} The changes are kept and saving is tried again.");
         }
     }
 
@@ -161,16 +212,37 @@ public sealed class PlayerPrefs
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
+        try
         {
-            writer.Write(json);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
-        }
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(json);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
 
-        BeforeReplace?.Invoke();
-        File.Move(temp, path, overwrite: true);
+            BeforeReplace?.Invoke();
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store itself is untouched; a temporary file left behind would only pile up with each retry.
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do; the next write replaces it.
+        }
     }
 
     private void Load()
@@ -182,7 +254,7 @@ public sealed class PlayerPrefs
 
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+            var root = JsonNode.Parse(ReadStoreText(FilePath)) as JsonObject
                 ?? throw new FormatException("the file is not a JSON object");
             if (root["version"]?.GetValue<int>() is not FormatVersion)
             {
@@ -195,20 +267,51 @@ public sealed class PlayerPrefs
                 values[key] = Parse(node as JsonObject ?? throw new FormatException($"bad entry '{key}'"), key);
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
             var aside = UniqueAsideName(FilePath);
             try
             {
-                File.Move(FilePath, aside, overwrite: false);
+                moveAside(FilePath, aside);
                 log.Error($"The player data in '{FilePath}' could not be read ({e.Message}); it was kept as '{aside}' and the game starts from defaults.");
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Error($"The player data in '{FilePath}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); the game starts from defaults.");
+                // Writing now would replace the only copy of what the player saved, so this run keeps its changes in memory.
+                CanWrite = false;
+                log.Error($"The player data in '{FilePath}' could not be read ({e.Message}) nor kept aside ({moveError.Message}); the game starts from defaults and saves cannot be written this run.");
             }
         }
+    }
+
+    /// <summary>
+    /// The text of the store, read only when it can be one: an empty file or one that is not a regular file (a pipe
+    /// or a device reports no size, and reading one can wait forever) and an oversized one are refused unread.
+    /// </summary>
+    private static string ReadStoreText(string path)
+    {
+        var length = new FileInfo(path).Length;
+        if (length == 0)
+        {
+            throw new FormatException("the file is empty or not a regular file");
+        }
+
+        if (length > MaximumFileBytes)
+        {
+            throw new FormatException($"the file holds {length} bytes, more than the {MaximumFileBytes} a store may have");
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var reader = new StreamReader(stream);
+        var text = reader.ReadToEnd();
+        return text.Length > MaximumFileBytes ? throw new FormatException("the file grew while it was read") : text;
+    }
+
+    private static Func<double> SteadyClock()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        return () => watch.Elapsed.TotalSeconds;
     }
 
     /// <summary>A name beside the store for a file kept aside; never one already taken, so no earlier copy is lost.</summary>

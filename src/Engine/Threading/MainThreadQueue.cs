@@ -13,8 +13,11 @@ public sealed class MainThreadQueue
         actions.Enqueue(action);
     }
 
-    /// <summary>Runs what was queued before this call; actions queued while draining wait for the next frame.</summary>
-    internal void Drain(EngineLog log)
+    /// <summary>
+    /// Runs what was queued before this call; actions queued while draining wait for the next frame. The frame
+    /// drains once at its start; main-thread code may drain early on purpose.
+    /// </summary>
+    public void Drain(EngineLog log)
     {
         var count = actions.Count;
         for (var i = 0; i < count && actions.TryDequeue(out var action); i++)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Engine.Storage;
 
 namespace Orlith.Configuration;
 
@@ -31,7 +32,20 @@ internal static class JsonSyntaxCheck
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.PropertyName:
-                        path[^1] = path[^1] with { Property = reader.GetString() };
+                        if (!JsonText.TryGetString(ref reader, out var name))
+                        {
+                            return LoneSurrogate(utf8, reader, path, Encoding.UTF8.GetString(reader.ValueSpan));
+                        }
+
+                        path[^1] = path[^1] with { Property = name };
+                        break;
+                    case JsonTokenType.String:
+                        CountArrayElement(path);
+                        if (!JsonText.TryGetString(ref reader, out _))
+                        {
+                            return LoneSurrogate(utf8, reader, path, null);
+                        }
+
                         break;
                     case JsonTokenType.StartObject:
                     case JsonTokenType.StartArray:
@@ -54,6 +68,20 @@ internal static class JsonSyntaxCheck
         {
             return new JsonProblem((e.LineNumber ?? 0) + 1, (e.BytePositionInLine ?? 0) + 1, PathText(path), ShortMessage(e));
         }
+    }
+
+    private static JsonProblem LoneSurrogate(ReadOnlySpan<byte> utf8, in Utf8JsonReader reader, List<Frame> path, string? rawName)
+    {
+        var offset = (int)reader.TokenStartIndex;
+        var before = utf8[..offset];
+        var line = before.Count((byte)'\n') + 1;
+        var position = offset - (before.LastIndexOf((byte)'\n') + 1) + 1;
+        if (rawName is not null)
+        {
+            path[^1] = path[^1] with { Property = rawName };
+        }
+
+        return new JsonProblem(line, position, PathText(path), "The text holds a lone UTF-16 surrogate escape (such as \\ud800), which no text can hold.");
     }
 
     /// <summary>The exception's own sentence without the location suffix the reader appends.</summary>

@@ -2,16 +2,22 @@ using System.Globalization;
 
 namespace Orlith.Diagnostics;
 
-/// <summary>Wall-clock timing of named executions, logged when they end. Meant for the main thread.</summary>
+/// <summary>Wall-clock timing of named executions, logged when they end. Meant for the main thread; each runtime keeps its own.</summary>
 public static class Performance
 {
     private const float SixtyFpsFrame = 1f / 60f;
 
     /// <summary>Start times, in ticks of the local wall clock, by key.</summary>
-    public static Dictionary<string, long> RegisteredExecutions { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, long> RegisteredExecutions => State.Executions;
 
-    /// <summary>The clock; tests replace it.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The clock (the system's unless replaced).</summary>
+    public static TimeProvider Clock
+    {
+        get => State.Clock;
+        set => State.Clock = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private static Timings State => FrameworkServices.Current.GetState<Timings>();
 
     public static void StartExecution(string key)
     {
@@ -38,5 +44,12 @@ public static class Performance
             key,
             seconds.ToString(CultureInfo.InvariantCulture),
             (seconds / SixtyFpsFrame).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private sealed class Timings
+    {
+        public Dictionary<string, long> Executions { get; } = new(StringComparer.Ordinal);
+
+        public TimeProvider Clock { get; set; } = TimeProvider.System;
     }
 }

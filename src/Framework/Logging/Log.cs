@@ -4,228 +4,122 @@ using Orlith.FilteredLogger;
 namespace Orlith;
 
 /// <summary>
-/// The framework's log. Messages go through one <see cref="FilteredLogger.Logger"/>, whose outputs filter by
-/// severity, priority and the category of the calling code (its namespace, class and method).
-/// Format-style calls and message builders are composed only when an output accepts the message.
+/// The framework's log: the calling thread's runtime's <see cref="FilteredLogger.Logger"/>, whose outputs filter by
+/// severity, priority and the category of the calling code (its namespace, class and method). Every form below
+/// goes to one write path that filters first: builders, formats and interpolated messages are composed only for
+/// an output that accepts the message.
 /// </summary>
 public static class Log
 {
-    private static readonly FilteredLogger.Logger logger = new();
+    private static readonly ConsoleLogSink UnattachedConsole = new();
 
     /// <summary>Derive categories from the calling code.</summary>
     public static bool AutogenerateCategories
     {
-        get => FilteredLogger.Logger.AutogenerateCategories;
-        set => FilteredLogger.Logger.AutogenerateCategories = value;
+        get => Logger.AutogenerateCategories;
+        set => Logger.AutogenerateCategories = value;
     }
 
-    internal static FilteredLogger.Logger Logger => logger;
+    internal static FilteredLogger.Logger Logger => FrameworkServices.Current.Logger;
 
-    public static void AddConfig(ILoggerOutputConfig config) => logger.AddConfig(config);
+    public static void AddConfig(ILoggerOutputConfig config) => Logger.AddConfig(config);
 
-    public static void RemoveConfig(ILoggerOutputConfig config) => logger.RemoveConfig(config);
+    public static void RemoveConfig(ILoggerOutputConfig config) => Logger.RemoveConfig(config);
 
-    public static bool CanDisplayLog(Severity severity) =>
-        logger.CanDisplayLog(logger.DefaultOutputConfiguration, FilteredLogger.Logger.DefaultPriority, severity);
+    public static bool CanDisplayLog(Severity severity) => CanDisplayLog(FilteredLogger.Logger.DefaultPriority, severity);
 
     public static bool CanDisplayLog(uint priority, Severity severity) =>
-        logger.CanDisplayLog(logger.DefaultOutputConfiguration, priority, severity);
+        FrameworkServices.CurrentOrNull?.Logger is not { } logger || logger.CanDisplayLog(logger.DefaultOutputConfiguration, priority, severity);
 
-    public static bool CanDisplayLog(ILoggerOutputConfig config, Severity severity) =>
-        logger.CanDisplayLog(config, FilteredLogger.Logger.DefaultPriority, severity);
+    public static bool CanDisplayLog(ILoggerOutputConfig config, Severity severity) => CanDisplayLog(config, FilteredLogger.Logger.DefaultPriority, severity);
 
-    public static bool CanDisplayLog(ILoggerOutputConfig config, uint priority, Severity severity) =>
-        logger.CanDisplayLog(config, priority, severity);
+    public static bool CanDisplayLog(ILoggerOutputConfig config, uint priority, Severity severity) => Logger.CanDisplayLog(config, priority, severity);
 
-    public static void Info(object? message) => logger.Log(message, FilteredLogger.Logger.DefaultPriority, Severity.Info);
+    // The forms of each severity stand side by side: (message[, priority][, context]).
+    public static void Info(object? message, uint priority = FilteredLogger.Logger.DefaultPriority, EngineObject? context = null) => Write(Severity.Info, priority, context, new MessageSource(message));
 
-    public static void Info(object? message, uint priority) => logger.Log(message, priority, Severity.Info);
+    public static void Warning(object? message, uint priority = FilteredLogger.Logger.DefaultPriority, EngineObject? context = null) => Write(Severity.Warning, priority, context, new MessageSource(message));
 
-    public static void Info(object? message, EngineObject? context) => logger.Log(message, FilteredLogger.Logger.DefaultPriority, Severity.Info, context);
+    public static void Error(object? message, uint priority = FilteredLogger.Logger.DefaultPriority, EngineObject? context = null) => Write(Severity.Error, priority, context, new MessageSource(message));
 
-    public static void Info(object? message, uint priority, EngineObject? context) => logger.Log(message, priority, Severity.Info, context);
+    public static void Info(object? message, EngineObject? context) => Info(message, FilteredLogger.Logger.DefaultPriority, context);
 
-    public static void Info(Func<string> messageBuilder) => logger.Log(messageBuilder, FilteredLogger.Logger.DefaultPriority, Severity.Info);
+    public static void Warning(object? message, EngineObject? context) => Warning(message, FilteredLogger.Logger.DefaultPriority, context);
 
-    public static void Info(Func<string> messageBuilder, uint priority) => logger.Log(messageBuilder, priority, Severity.Info);
+    public static void Error(object? message, EngineObject? context) => Error(message, FilteredLogger.Logger.DefaultPriority, context);
 
-    public static void Info(Func<string> messageBuilder, EngineObject? context) => logger.Log(messageBuilder, FilteredLogger.Logger.DefaultPriority, Severity.Info, context);
+    // A message builder runs only for an output that accepts the message, once for each.
+    public static void Info(Func<string> messageBuilder, uint priority = FilteredLogger.Logger.DefaultPriority, EngineObject? context = null) => Write(Severity.Info, priority, context, Builder(messageBuilder));
 
-    public static void Info(Func<string> messageBuilder, uint priority, EngineObject? context) => logger.Log(messageBuilder, priority, Severity.Info, context);
+    public static void Warning(Func<string> messageBuilder, uint priority = FilteredLogger.Logger.DefaultPriority, EngineObject? context = null) => Write(Severity.Warning, priority, context, Builder(messageBuilder));
 
-    public static void InfoFormat(string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), FilteredLogger.Logger.DefaultPriority, Severity.Info, null);
+    public static void Error(Func<string> messageBuilder, uint priority = FilteredLogger.Logger.DefaultPriority, EngineObject? context = null) => Write(Severity.Error, priority, context, Builder(messageBuilder));
 
-    public static void InfoFormat(string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), FilteredLogger.Logger.DefaultPriority, Severity.Info, null);
+    public static void Info(Func<string> messageBuilder, EngineObject? context) => Info(messageBuilder, FilteredLogger.Logger.DefaultPriority, context);
 
-    public static void InfoFormat(string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), FilteredLogger.Logger.DefaultPriority, Severity.Info, null);
+    public static void Warning(Func<string> messageBuilder, EngineObject? context) => Warning(messageBuilder, FilteredLogger.Logger.DefaultPriority, context);
 
-    public static void InfoFormat(string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), FilteredLogger.Logger.DefaultPriority, Severity.Info, null);
+    public static void Error(Func<string> messageBuilder, EngineObject? context) => Error(messageBuilder, FilteredLogger.Logger.DefaultPriority, context);
 
-    public static void InfoFormat(uint priority, string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), priority, Severity.Info, null);
+    // An interpolated message ($"...") is built only when an output accepts it; a rejected one allocates nothing.
+    public static void Info(ref LogMessageHandler<SeverityTag.Info> message, EngineObject? context = null) => message.Write(context);
 
-    public static void InfoFormat(uint priority, string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), priority, Severity.Info, null);
+    public static void Warning(ref LogMessageHandler<SeverityTag.Warning> message, EngineObject? context = null) => message.Write(context);
 
-    public static void InfoFormat(uint priority, string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), priority, Severity.Info, null);
+    public static void Error(ref LogMessageHandler<SeverityTag.Error> message, EngineObject? context = null) => message.Write(context);
 
-    public static void InfoFormat(uint priority, string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), priority, Severity.Info, null);
+    // Format forms: [priority][, context], a composite format and its arguments (up to three are held without an array).
+    public static void InfoFormat(string format, params ReadOnlySpan<object?> args) => InfoFormat(FilteredLogger.Logger.DefaultPriority, null, format, args);
 
-    public static void InfoFormat(EngineObject? context, string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), FilteredLogger.Logger.DefaultPriority, Severity.Info, context);
+    public static void WarningFormat(string format, params ReadOnlySpan<object?> args) => WarningFormat(FilteredLogger.Logger.DefaultPriority, null, format, args);
 
-    public static void InfoFormat(EngineObject? context, string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), FilteredLogger.Logger.DefaultPriority, Severity.Info, context);
+    public static void ErrorFormat(string format, params ReadOnlySpan<object?> args) => ErrorFormat(FilteredLogger.Logger.DefaultPriority, null, format, args);
 
-    public static void InfoFormat(EngineObject? context, string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), FilteredLogger.Logger.DefaultPriority, Severity.Info, context);
+    public static void InfoFormat(uint priority, string format, params ReadOnlySpan<object?> args) => InfoFormat(priority, null, format, args);
 
-    public static void InfoFormat(EngineObject? context, string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), FilteredLogger.Logger.DefaultPriority, Severity.Info, context);
+    public static void WarningFormat(uint priority, string format, params ReadOnlySpan<object?> args) => WarningFormat(priority, null, format, args);
 
-    public static void InfoFormat(uint priority, EngineObject? context, string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), priority, Severity.Info, context);
+    public static void ErrorFormat(uint priority, string format, params ReadOnlySpan<object?> args) => ErrorFormat(priority, null, format, args);
 
-    public static void InfoFormat(uint priority, EngineObject? context, string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), priority, Severity.Info, context);
+    public static void InfoFormat(EngineObject? context, string format, params ReadOnlySpan<object?> args) => InfoFormat(FilteredLogger.Logger.DefaultPriority, context, format, args);
 
-    public static void InfoFormat(uint priority, EngineObject? context, string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), priority, Severity.Info, context);
+    public static void WarningFormat(EngineObject? context, string format, params ReadOnlySpan<object?> args) => WarningFormat(FilteredLogger.Logger.DefaultPriority, context, format, args);
 
-    public static void InfoFormat(uint priority, EngineObject? context, string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), priority, Severity.Info, context);
+    public static void ErrorFormat(EngineObject? context, string format, params ReadOnlySpan<object?> args) => ErrorFormat(FilteredLogger.Logger.DefaultPriority, context, format, args);
 
-    public static void Warning(object? message) => logger.Log(message, FilteredLogger.Logger.DefaultPriority, Severity.Warning);
+    public static void InfoFormat(uint priority, EngineObject? context, string format, params ReadOnlySpan<object?> args) => Write(Severity.Info, priority, context, new MessageSource(MessageArgs.From(format, args)));
 
-    public static void Warning(object? message, uint priority) => logger.Log(message, priority, Severity.Warning);
+    public static void WarningFormat(uint priority, EngineObject? context, string format, params ReadOnlySpan<object?> args) => Write(Severity.Warning, priority, context, new MessageSource(MessageArgs.From(format, args)));
 
-    public static void Warning(object? message, EngineObject? context) => logger.Log(message, FilteredLogger.Logger.DefaultPriority, Severity.Warning, context);
+    public static void ErrorFormat(uint priority, EngineObject? context, string format, params ReadOnlySpan<object?> args) => Write(Severity.Error, priority, context, new MessageSource(MessageArgs.From(format, args)));
 
-    public static void Warning(object? message, uint priority, EngineObject? context) => logger.Log(message, priority, Severity.Warning, context);
+    /// <summary>
+    /// A line from code that no runtime's framework can be found for (a thread started outside the game): it is
+    /// not filtered, and goes to the console in the engine's line format rather than nowhere.
+    /// </summary>
+    internal static void WriteUnattached(Severity severity, object? message, EngineObject? context)
+    {
+        if (SeverityLevels.TryGetLevel(severity, out var level))
+        {
+            UnattachedConsole.Write(new LogEntry(level, SeverityLevels.Text(message), context));
+        }
+    }
 
-    public static void Warning(Func<string> messageBuilder) => logger.Log(messageBuilder, FilteredLogger.Logger.DefaultPriority, Severity.Warning);
+    private static MessageSource Builder(Func<string> messageBuilder)
+    {
+        ArgumentNullException.ThrowIfNull(messageBuilder);
+        return new MessageSource(messageBuilder);
+    }
 
-    public static void Warning(Func<string> messageBuilder, uint priority) => logger.Log(messageBuilder, priority, Severity.Warning);
-
-    public static void Warning(Func<string> messageBuilder, EngineObject? context) => logger.Log(messageBuilder, FilteredLogger.Logger.DefaultPriority, Severity.Warning, context);
-
-    public static void Warning(Func<string> messageBuilder, uint priority, EngineObject? context) => logger.Log(messageBuilder, priority, Severity.Warning, context);
-
-    public static void WarningFormat(string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), FilteredLogger.Logger.DefaultPriority, Severity.Warning, null);
-
-    public static void WarningFormat(string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), FilteredLogger.Logger.DefaultPriority, Severity.Warning, null);
-
-    public static void WarningFormat(string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), FilteredLogger.Logger.DefaultPriority, Severity.Warning, null);
-
-    public static void WarningFormat(string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), FilteredLogger.Logger.DefaultPriority, Severity.Warning, null);
-
-    public static void WarningFormat(uint priority, string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), priority, Severity.Warning, null);
-
-    public static void WarningFormat(uint priority, string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), priority, Severity.Warning, null);
-
-    public static void WarningFormat(uint priority, string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), priority, Severity.Warning, null);
-
-    public static void WarningFormat(uint priority, string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), priority, Severity.Warning, null);
-
-    public static void WarningFormat(EngineObject? context, string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), FilteredLogger.Logger.DefaultPriority, Severity.Warning, context);
-
-    public static void WarningFormat(EngineObject? context, string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), FilteredLogger.Logger.DefaultPriority, Severity.Warning, context);
-
-    public static void WarningFormat(EngineObject? context, string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), FilteredLogger.Logger.DefaultPriority, Severity.Warning, context);
-
-    public static void WarningFormat(EngineObject? context, string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), FilteredLogger.Logger.DefaultPriority, Severity.Warning, context);
-
-    public static void WarningFormat(uint priority, EngineObject? context, string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), priority, Severity.Warning, context);
-
-    public static void WarningFormat(uint priority, EngineObject? context, string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), priority, Severity.Warning, context);
-
-    public static void WarningFormat(uint priority, EngineObject? context, string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), priority, Severity.Warning, context);
-
-    public static void WarningFormat(uint priority, EngineObject? context, string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), priority, Severity.Warning, context);
-
-    public static void Error(object? message) => logger.Log(message, FilteredLogger.Logger.DefaultPriority, Severity.Error);
-
-    public static void Error(object? message, uint priority) => logger.Log(message, priority, Severity.Error);
-
-    public static void Error(object? message, EngineObject? context) => logger.Log(message, FilteredLogger.Logger.DefaultPriority, Severity.Error, context);
-
-    public static void Error(object? message, uint priority, EngineObject? context) => logger.Log(message, priority, Severity.Error, context);
-
-    public static void Error(Func<string> messageBuilder) => logger.Log(messageBuilder, FilteredLogger.Logger.DefaultPriority, Severity.Error);
-
-    public static void Error(Func<string> messageBuilder, uint priority) => logger.Log(messageBuilder, priority, Severity.Error);
-
-    public static void Error(Func<string> messageBuilder, EngineObject? context) => logger.Log(messageBuilder, FilteredLogger.Logger.DefaultPriority, Severity.Error, context);
-
-    public static void Error(Func<string> messageBuilder, uint priority, EngineObject? context) => logger.Log(messageBuilder, priority, Severity.Error, context);
-
-    public static void ErrorFormat(string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), FilteredLogger.Logger.DefaultPriority, Severity.Error, null);
-
-    public static void ErrorFormat(string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), FilteredLogger.Logger.DefaultPriority, Severity.Error, null);
-
-    public static void ErrorFormat(string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), FilteredLogger.Logger.DefaultPriority, Severity.Error, null);
-
-    public static void ErrorFormat(string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), FilteredLogger.Logger.DefaultPriority, Severity.Error, null);
-
-    public static void ErrorFormat(uint priority, string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), priority, Severity.Error, null);
-
-    public static void ErrorFormat(uint priority, string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), priority, Severity.Error, null);
-
-    public static void ErrorFormat(uint priority, string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), priority, Severity.Error, null);
-
-    public static void ErrorFormat(uint priority, string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), priority, Severity.Error, null);
-
-    public static void ErrorFormat(EngineObject? context, string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), FilteredLogger.Logger.DefaultPriority, Severity.Error, context);
-
-    public static void ErrorFormat(EngineObject? context, string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), FilteredLogger.Logger.DefaultPriority, Severity.Error, context);
-
-    public static void ErrorFormat(EngineObject? context, string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), FilteredLogger.Logger.DefaultPriority, Severity.Error, context);
-
-    public static void ErrorFormat(EngineObject? context, string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), FilteredLogger.Logger.DefaultPriority, Severity.Error, context);
-
-    public static void ErrorFormat(uint priority, EngineObject? context, string format, params object?[] args) =>
-        logger.LogFormat(new MessageArgs(format, args), priority, Severity.Error, context);
-
-    public static void ErrorFormat(uint priority, EngineObject? context, string format, object? arg0) =>
-        logger.LogFormat(new MessageArgs(format, arg0), priority, Severity.Error, context);
-
-    public static void ErrorFormat(uint priority, EngineObject? context, string format, object? arg0, object? arg1) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1), priority, Severity.Error, context);
-
-    public static void ErrorFormat(uint priority, EngineObject? context, string format, object? arg0, object? arg1, object? arg2) =>
-        logger.LogFormat(new MessageArgs(format, arg0, arg1, arg2), priority, Severity.Error, context);
+    private static void Write(Severity severity, uint priority, EngineObject? context, MessageSource message)
+    {
+        if (FrameworkServices.CurrentOrNull?.Logger is { } logger)
+        {
+            logger.Dispatch(message, priority, severity, context, null);
+        }
+        else
+        {
+            WriteUnattached(severity, message.Next(), context);
+        }
+    }
 }

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Reflection;
 using Engine;
 
 namespace Orlith.FilteredLogger;
@@ -12,19 +14,30 @@ public sealed class Logger
 {
     public const uint DefaultPriority = 0;
 
-    private static volatile bool autogenerateCategories = true;
-
     private readonly string logClassName;
     private readonly string loggerClassName;
+    private readonly EngineLog? engineLog;
     private readonly OutputConfiguration builtInOutputConfiguration;
 
+    // Categories depend only on the calling method, so each method's are built once.
+    private readonly ConcurrentDictionary<MethodBase, string[]> categoriesByCaller = new();
+
+    private volatile bool autogenerateCategories = true;
     private long categoryDerivations;
 
     // Replaced as a whole on every change, so logging from any thread reads a consistent list without a lock.
     private OutputConfiguration[] outputConfigurations = [];
 
+    /// <summary>A logger whose engine-log output writes to the calling thread's runtime.</summary>
     public Logger()
+        : this(null)
     {
+    }
+
+    /// <summary>A logger whose engine-log output writes to <paramref name="engineLog"/> from any thread.</summary>
+    public Logger(EngineLog? engineLog)
+    {
+        this.engineLog = engineLog;
         logClassName = typeof(Log).FullName!;
         loggerClassName = typeof(Logger).FullName!;
         builtInOutputConfiguration = ProcessConfig(new DefaultOutputConfig(), outputConfigurations)!;
@@ -32,7 +45,7 @@ public sealed class Logger
     }
 
     /// <summary>Derive categories from the calling code; when off, category rules never apply.</summary>
-    public static bool AutogenerateCategories
+    public bool AutogenerateCategories
     {
         get => autogenerateCategories;
         set => autogenerateCategories = value;
@@ -90,43 +103,45 @@ public sealed class Logger
     public ILoggerOutput? GetOutput(ILoggerOutputConfig config) =>
         Array.Find(Volatile.Read(ref outputConfigurations), c => ReferenceEquals(c.Config, config))?.Output;
 
-    public void Log(object? message, uint priority, Severity severity, EngineObject? context = null)
-    {
-        string[]? categories = null;
-        foreach (var configuration in Volatile.Read(ref outputConfigurations))
-        {
-            if (CanDisplayLog(configuration, priority, severity, ref categories))
-            {
-                configuration.Output?.Log(message, priority, severity, context);
-            }
-        }
-    }
+    public void Log(object? message, uint priority, Severity severity, EngineObject? context = null) =>
+        Dispatch(new MessageSource(message), priority, severity, context, null);
 
     /// <summary>The builder runs once for each output that accepts the message, and never when none does.</summary>
     public void Log(Func<string> messageBuilder, uint priority, Severity severity, EngineObject? context = null)
     {
         ArgumentNullException.ThrowIfNull(messageBuilder);
-        string[]? categories = null;
-        foreach (var configuration in Volatile.Read(ref outputConfigurations))
-        {
-            if (CanDisplayLog(configuration, priority, severity, ref categories))
-            {
-                configuration.Output?.Log(messageBuilder(), priority, severity, context);
-            }
-        }
+        Dispatch(new MessageSource(messageBuilder), priority, severity, context, null);
     }
 
     /// <summary>The message is composed on the first accepting output and the text reused for the others.</summary>
-    public void LogFormat(in MessageArgs messageArgs, uint priority, Severity severity, EngineObject? context = null)
+    public void LogFormat(in MessageArgs messageArgs, uint priority, Severity severity, EngineObject? context = null) =>
+        Dispatch(new MessageSource(messageArgs), priority, severity, context, null);
+
+    /// <summary>
+    /// Whether some output accepts a message of this priority and severity from the calling code; the categories,
+    /// when they had to be derived, are kept for the write that follows.
+    /// </summary>
+    internal bool AnyOutputAccepts(uint priority, Severity severity, ref string[]? categories)
     {
-        string[]? categories = null;
-        string? text = null;
         foreach (var configuration in Volatile.Read(ref outputConfigurations))
         {
             if (CanDisplayLog(configuration, priority, severity, ref categories))
             {
-                text ??= messageArgs.GetMessage();
-                configuration.Output?.Log(text, priority, severity, context);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The one write path: every accepting output gets the message, composed only for those.</summary>
+    internal void Dispatch(MessageSource message, uint priority, Severity severity, EngineObject? context, string[]? categories)
+    {
+        foreach (var configuration in Volatile.Read(ref outputConfigurations))
+        {
+            if (CanDisplayLog(configuration, priority, severity, ref categories))
+            {
+                configuration.Output?.Log(message.Next(), priority, severity, context);
             }
         }
     }
@@ -153,9 +168,23 @@ public sealed class Logger
     /// </summary>
     public string[]? GenerateCategoriesFromStack(string[]? categories = null)
     {
+        var derived = CallerCategories();
+        if (derived is null)
+        {
+            return categories;
+        }
+
+        return categories is null ? [.. derived] : [.. categories, .. derived];
+    }
+
+    /// <summary>How many times the stack has been walked for categories; the walk is the costly part of filtering.</summary>
+    internal long CategoryDerivations => Interlocked.Read(ref categoryDerivations);
+
+    /// <summary>The categories of the first caller outside the logging types, shared per calling method (do not modify).</summary>
+    private string[]? CallerCategories()
+    {
         Interlocked.Increment(ref categoryDerivations);
-        var frames = new StackTrace(1, false).GetFrames();
-        foreach (var frame in frames)
+        foreach (var frame in new StackTrace(1, false).GetFrames())
         {
             var method = frame.GetMethod();
             var type = method?.DeclaringType;
@@ -164,15 +193,11 @@ public sealed class Logger
                 continue;
             }
 
-            var derived = CategoryNames.FromCaller(type, method.Name);
-            return categories is null ? derived : [.. categories, .. derived];
+            return categoriesByCaller.GetOrAdd(method, static (m, t) => CategoryNames.FromCaller(t, m.Name), type);
         }
 
-        return categories;
+        return null;
     }
-
-    /// <summary>How many times the stack has been walked for categories; the walk is the costly part of filtering.</summary>
-    internal long CategoryDerivations => Interlocked.Read(ref categoryDerivations);
 
     internal bool CanDisplayLog(OutputConfiguration? configuration, uint priority, Severity severity, ref string[]? categories)
     {
@@ -199,7 +224,7 @@ public sealed class Logger
                 return true;
             }
 
-            categories = GenerateCategoriesFromStack();
+            categories = CallerCategories();
             if (categories is null)
             {
                 return true;
@@ -230,7 +255,9 @@ public sealed class Logger
             type = type.DeclaringType;
         }
 
-        return type.FullName == logClassName || type.FullName == loggerClassName;
+        // The interpolated-message handler decides before the message is built, from inside its constructor.
+        return type.FullName == logClassName || type.FullName == loggerClassName
+            || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(LogMessageHandler<>));
     }
 
     private OutputConfiguration? ProcessConfig(ILoggerOutputConfig config, IReadOnlyList<OutputConfiguration> list)
@@ -243,6 +270,10 @@ public sealed class Logger
 
         var sameType = list.FirstOrDefault(c => c.Config.OutputProviderType == config.OutputProviderType);
         var output = sameType?.Output ?? CreateOutput(config.OutputProviderType);
+        if (output is EngineLogOutput engineOutput)
+        {
+            engineOutput.Target = engineLog;
+        }
 
         var sorted = SortCategories(config.Categories);
         var duplicates = sorted.GroupBy(c => c.category, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key).ToList();

@@ -54,6 +54,16 @@ public readonly struct MessageArgs
 
     public string Format { get; }
 
+    /// <summary>Up to three arguments held inline; more are copied into an array.</summary>
+    public static MessageArgs From(string format, ReadOnlySpan<object?> args) => args.Length switch
+    {
+        0 => new MessageArgs(format),
+        1 => new MessageArgs(format, args[0]),
+        2 => new MessageArgs(format, args[0], args[1]),
+        3 => new MessageArgs(format, args[0], args[1], args[2]),
+        _ => new MessageArgs(format, args.ToArray()),
+    };
+
     /// <summary>0 to 3 inline arguments, or <see cref="ArrayCount"/> for an argument array.</summary>
     public int Count { get; }
 

@@ -10,8 +10,6 @@ namespace Orlith.Privacy;
 /// </summary>
 public sealed class PrivacyFactories
 {
-    private static readonly Lazy<PrivacyFactories> DefaultInstance = new(() => WithBuiltIns(Core.Factories));
-
     public PrivacyFactories(FactoryRegistry factories)
     {
         ArgumentNullException.ThrowIfNull(factories);
@@ -19,8 +17,8 @@ public sealed class PrivacyFactories
         StatusData = factories.For<IConsentStatusData>();
     }
 
-    /// <summary>The framework's registrations, with the built-in views and stores.</summary>
-    public static PrivacyFactories Default => DefaultInstance.Value;
+    /// <summary>The registrations of the calling thread's framework, with the built-in views and stores.</summary>
+    public static PrivacyFactories Default => FrameworkServices.Current.GetState(static framework => WithBuiltIns(framework.Core.Factories));
 
     public NamedFactories<IConsentView> Views { get; }
 

@@ -20,7 +20,7 @@ public static class PrivacyModule
         ArgumentNullException.ThrowIfNull(runtime);
         var platform = PlatformServices.For(runtime);
         var plugin = platform.Native.IsRegistered(PrivacyPopupPlugin.ClassName) ? runtime.GetSystem<PrivacyPopupPlugin>() : PrivacyPopupPlugin.Install(platform);
-        Register(Core.Services);
+        Register(FrameworkServices.For(runtime).Core.Services);
         return plugin;
     }
 

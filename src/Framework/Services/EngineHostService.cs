@@ -1,42 +1,34 @@
 using Engine;
-using Orlith.FilteredLogger;
-using Orlith.Utility;
 
 namespace Orlith.Services;
 
 /// <summary>
-/// Ties the framework to the engine's frame loop: records the main thread, copies the app paths, lets worker
-/// threads log to the engine, and drains the thread utility's queue once per frame.
+/// Ties one runtime's framework to the engine's frame loop: records the main thread, notes that the engine's
+/// main-thread queue is being drained (it is, once per frame, before the systems' frame start), and stops the
+/// framework when the runtime shuts down.
 /// </summary>
 public sealed class EngineHostService : IEngineSystem
 {
-    private readonly EngineRuntime runtime;
+    private readonly FrameworkServices framework;
 
-    /// <summary>Installs on the runtime's main thread; the runtime's frames drain the queue from then on.</summary>
-    public EngineHostService(EngineRuntime runtime)
+    /// <summary>Installs on the runtime's main thread.</summary>
+    internal EngineHostService(FrameworkServices framework)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (!runtime.IsMainThread)
+        if (!framework.Runtime.IsMainThread)
         {
             throw new InvalidOperationException("The engine host service must be installed on the engine's main thread.");
         }
 
-        this.runtime = runtime;
-        EngineLogOutput.Bind(runtime.Log);
-        ThreadUtility.SetMainThreadId();
-        Orlith.Runtime.Application.CacheRuntimeValues(runtime.Application);
+        this.framework = framework;
+        framework.MainThread.SetMainThreadId();
     }
 
-    /// <summary>Raised when the runtime shuts down, before the log binding is dropped.</summary>
+    /// <summary>Raised when the runtime shuts down.</summary>
     public event Action? ShuttingDown;
 
-    public EngineRuntime Runtime => runtime;
+    public EngineRuntime Runtime => framework.Runtime;
 
-    public void OnFrameStart() => ThreadUtility.InvokeAwaitingCallbacks();
+    public void OnFrameStart() => framework.MainThread.MarkDispatched();
 
-    public void OnShutdown()
-    {
-        ShuttingDown?.Invoke();
-        EngineLogOutput.Unbind(runtime.Log);
-    }
+    public void OnShutdown() => ShuttingDown?.Invoke();
 }

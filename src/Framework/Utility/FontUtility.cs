@@ -1,15 +1,18 @@
 namespace Orlith.Utility;
 
-/// <summary>Font coverage checks with a fallback to the default font.</summary>
+/// <summary>Font coverage checks with a fallback to the default font (one per runtime).</summary>
 public static class FontUtility
 {
-    private static IFont? defaultFont;
-
     /// <summary>The fallback font: the engine's built-in "Arial.ttf" until replaced.</summary>
     public static IFont DefaultFont
     {
-        get => defaultFont ??= new BuiltInFont(BuiltInFont.DefaultResourceName);
-        set => defaultFont = value;
+        get
+        {
+            var slot = FrameworkServices.Current.GetState<DefaultFontSlot>();
+            return slot.Font ??= new BuiltInFont(BuiltInFont.DefaultResourceName);
+        }
+
+        set => FrameworkServices.Current.GetState<DefaultFontSlot>().Font = value;
     }
 
     /// <summary>Control and spacing characters every font lays out are taken as present; the rest is asked of the font.</summary>
@@ -43,5 +46,10 @@ public static class FontUtility
         }
 
         return sourceFont;
+    }
+
+    private sealed class DefaultFontSlot
+    {
+        public IFont? Font { get; set; }
     }
 }

@@ -2,167 +2,90 @@ namespace Orlith.Utility;
 
 /// <summary>
 /// Runs work on worker threads with uniform logging, and hands callbacks from worker threads back to the main
-/// thread, which drains them once per frame (the engine host service does so).
+/// thread of their runtime, through the engine's main-thread queue that every frame drains. Threads started here
+/// carry the starting code's framework with them (it flows with the execution context).
 /// </summary>
 public static class ThreadUtility
 {
-    private static int mainThreadId;
-    private static volatile bool wasDispatched;
-    private static Action? awaitingCallbacks;
-
-    /// <summary>Callbacks waiting for the main thread, in the order they were queued.</summary>
-    public static event Action? AwaitingCallbacks
-    {
-        add
-        {
-            // Lock-free append: swap in the longer list, retrying when another thread got there first.
-            Action? seen;
-            var current = Volatile.Read(ref awaitingCallbacks);
-            do
-            {
-                seen = current;
-                current = Interlocked.CompareExchange(ref awaitingCallbacks, (Action?)Delegate.Combine(seen, value), seen);
-            }
-            while (!ReferenceEquals(current, seen));
-        }
-
-        remove
-        {
-            Action? seen;
-            var current = Volatile.Read(ref awaitingCallbacks);
-            do
-            {
-                seen = current;
-                current = Interlocked.CompareExchange(ref awaitingCallbacks, (Action?)Delegate.Remove(seen, value), seen);
-            }
-            while (!ReferenceEquals(current, seen));
-        }
-    }
-
-    /// <summary>True on the recorded main thread. Before <see cref="SetMainThreadId"/> no thread is, so work is queued.</summary>
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref mainThreadId);
+    /// <summary>True on the recorded main thread of the calling thread's runtime; before <see cref="SetMainThreadId"/> no thread is.</summary>
+    public static bool IsMainThread => FrameworkServices.CurrentOrNull?.MainThread.IsMainThread ?? false;
 
     /// <summary>Records the calling thread as the main thread; called once on the main thread at start-up.</summary>
-    public static void SetMainThreadId() => Volatile.Write(ref mainThreadId, Environment.CurrentManagedThreadId);
+    public static void SetMainThreadId() => FrameworkServices.Current.MainThread.SetMainThreadId();
 
-    /// <summary>Runs the callback now when called on the main thread, else queues it for the next drain.</summary>
+    /// <summary>Runs the callback now when called on the main thread, else queues it for the runtime's next frame.</summary>
+    /// <exception cref="InvalidOperationException">No runtime is in reach of the calling thread.</exception>
     public static void ExecuteOnMainThread(Action? callback)
     {
-        if (callback is null)
+        if (callback is not null)
         {
-            return;
+            FrameworkServices.Current.MainThread.ExecuteOnMainThread(callback);
         }
-
-        var onMainThread = IsMainThread;
-        if (!wasDispatched && onMainThread)
-        {
-            Log.Warning(
-                "The main thread dispatcher method was never called. Call ThreadUtility.InvokeAwaitingCallbacks every frame "
-                + "or install the framework's engine host service (EngineHostService).");
-        }
-
-        if (onMainThread)
-        {
-            callback();
-            return;
-        }
-
-        AwaitingCallbacks += callback;
     }
 
     /// <summary>Runs what was queued before this call, in order; callbacks queued meanwhile wait for the next drain.</summary>
-    public static void InvokeAwaitingCallbacks()
-    {
-        wasDispatched = true;
-        var taken = Interlocked.Exchange(ref awaitingCallbacks, null);
-        if (taken is null)
-        {
-            return;
-        }
-
-        foreach (var callback in taken.GetInvocationList())
-        {
-            try
-            {
-                ((Action)callback)();
-            }
-            catch (Exception e)
-            {
-                // One failing callback must not swallow the ones queued after it.
-                Log.ErrorFormat("Exception while executing main thread callback:\n{0}", e);
-            }
-        }
-    }
+    public static void InvokeAwaitingCallbacks() => FrameworkServices.Current.MainThread.InvokeAwaitingCallbacks();
 
     /// <summary>Runs a method on a new thread named after it, logs its start and outcome, then calls back on that thread.</summary>
     public static Thread RunMethodInThread(Action? targetMethod, Action? callback)
     {
-        var thread = new Thread(() => RunTarget(targetMethod, callback)) { Name = ThreadName(targetMethod), IsBackground = true };
-        thread.Start();
-        return thread;
+        Func<Task>? run = targetMethod is null ? null : () =>
+        {
+            targetMethod();
+            return Task.CompletedTask;
+        };
+
+        // The target runs synchronously, so the logged run has ended when it returns; the callback's own errors
+        // are not caught, here as on any thread.
+        return Start(targetMethod, () =>
+        {
+            if (RunLogged(targetMethod, run, cancellable: false).GetAwaiter().GetResult())
+            {
+                callback?.Invoke();
+            }
+        });
     }
 
     /// <summary>
     /// Runs an asynchronous method on a new thread; its outcome is logged and the callback run when the task
     /// ends, on whichever thread completes it.
     /// </summary>
-    public static Thread RunMethodInThreadAsync(Func<Task>? targetMethod, Action? callback)
+    public static Thread RunMethodInThreadAsync(Func<Task>? targetMethod, Action? callback) =>
+        Start(targetMethod, () => _ = RunThenCallBack(targetMethod, callback));
+
+    private static Thread Start(Delegate? target, ThreadStart body)
     {
-        var thread = new Thread(() => _ = RunTargetAsync(targetMethod, callback)) { Name = ThreadName(targetMethod), IsBackground = true };
+        var thread = new Thread(body) { Name = ThreadName(target), IsBackground = true };
         thread.Start();
         return thread;
     }
 
-    /// <summary>Forgets the main thread and the first drain; tests start from a fresh process state with it.</summary>
-    internal static void ResetForTests()
+    private static async Task RunThenCallBack(Func<Task>? targetMethod, Action? callback)
     {
-        Volatile.Write(ref mainThreadId, 0);
-        wasDispatched = false;
-        Interlocked.Exchange(ref awaitingCallbacks, null);
+        if (await RunLogged(targetMethod, targetMethod, cancellable: true).ConfigureAwait(false))
+        {
+            callback?.Invoke();
+        }
     }
 
-    private static void RunTarget(Action? targetMethod, Action? callback)
+    /// <summary>Runs the target with the start and outcome lines; false when there was no target (no callback then).</summary>
+    private static async Task<bool> RunLogged(Delegate? target, Func<Task>? run, bool cancellable)
     {
-        if (targetMethod is null)
+        if (target is null || run is null)
         {
             Log.Error("Target method passed to the thread is null");
-            return;
+            return false;
         }
 
-        var name = targetMethod.Method.Name;
+        var name = target.Method.Name;
         Log.InfoFormat("[Thread / {0}] Started", name);
         string outcome;
         try
         {
-            targetMethod();
+            await run().ConfigureAwait(false);
             outcome = "Success";
         }
-        catch (Exception e)
-        {
-            outcome = Failure(e, name);
-        }
-
-        Log.InfoFormat("[Thread / {0}] Result: {1}", name, outcome);
-        callback?.Invoke();
-    }
-
-    private static async Task RunTargetAsync(Func<Task>? targetMethod, Action? callback)
-    {
-        if (targetMethod is null)
-        {
-            Log.Error("Target method passed to the thread is null");
-            return;
-        }
-
-        var name = targetMethod.Method.Name;
-        Log.InfoFormat("[Thread / {0}] Started", name);
-        string outcome;
-        try
-        {
-            await targetMethod().ConfigureAwait(false);
-            outcome = "Success";
-        }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException) when (cancellable)
         {
             outcome = "Async task cancelled.";
         }
@@ -172,7 +95,7 @@ public static class ThreadUtility
         }
 
         Log.InfoFormat("[Thread / {0}] Result: {1}", name, outcome);
-        callback?.Invoke();
+        return true;
     }
 
     private static string Failure(Exception e, string name)

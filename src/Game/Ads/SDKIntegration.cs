@@ -13,7 +13,7 @@ public class SDKIntegration : MonoBehaviour
 
     protected override void Awake()
     {
-        if (!SingletonSlot<SDKIntegration>.TryClaim(this))
+        if (!SingletonSlot<SDKIntegration>.In(Runtime).TryClaim(this))
         {
             Destroy(GameObject);
             return;
@@ -43,5 +43,5 @@ public class SDKIntegration : MonoBehaviour
         });
     }
 
-    protected override void OnDestroy() => SingletonSlot<SDKIntegration>.Release(this);
+    protected override void OnDestroy() => SingletonSlot<SDKIntegration>.In(Runtime).Release(this);
 }

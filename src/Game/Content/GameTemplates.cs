@@ -1,5 +1,5 @@
 using Engine;
-using Varnel.HyperCasual;
+using Orlith;
 
 /// <summary>
 /// The templates of one world, built once on first use and kept outside every scene. Templates are inert: only
@@ -26,14 +26,6 @@ public sealed class GameTemplates
     /// <summary>The persistent objects the boot scene makes once per process, in the order they must be made.</summary>
     public GameObject[] SingleSpawnObjects => [FrameworkHost, SdkIntegration];
 
-    public static GameTemplates For(EngineRuntime runtime)
-    {
-        var holder = RuntimeState<Holder>.For(runtime);
-        return holder.Templates ??= new GameTemplates(runtime);
-    }
-
-    private sealed class Holder
-    {
-        public GameTemplates? Templates;
-    }
+    public static GameTemplates For(EngineRuntime runtime) =>
+        FrameworkServices.For(runtime).GetState(static framework => new GameTemplates(framework.Runtime));
 }

@@ -88,17 +88,17 @@ public static class LoadingScreenBuilder
 
     private static void BuildLogo(Transform root)
     {
-        const float tile = 150f;
-        const float gap = 22f;
+        const float Tile = 150f;
+        const float Gap = 22f;
         for (var i = 0; i < FormColors.Length; i++)
         {
             var column = i % 2;
             var row = i / 2;
-            var position = new Vector2((column - 0.5f) * (tile + gap), 460f - ((row - 0.5f) * (tile + gap)));
-            var shade = UiBuilder.CreateImage("TileShadow" + i, root, new Vector2(tile, tile), position + new Vector2(8f, -10f), new Color(0f, 0f, 0f, 0.3f));
+            var position = new Vector2((column - 0.5f) * (Tile + Gap), 460f - ((row - 0.5f) * (Tile + Gap)));
+            var shade = UiBuilder.CreateImage("TileShadow" + i, root, new Vector2(Tile, Tile), position + new Vector2(8f, -10f), new Color(0f, 0f, 0f, 0.3f));
             shade.CornerRadius = 34f;
             shade.RaycastTarget = false;
-            var square = UiBuilder.CreateImage("Tile" + i, root, new Vector2(tile, tile), position, FormColors[i]);
+            var square = UiBuilder.CreateImage("Tile" + i, root, new Vector2(Tile, Tile), position, FormColors[i]);
             square.CornerRadius = 34f;
             square.RaycastTarget = false;
         }

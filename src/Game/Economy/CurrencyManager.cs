@@ -8,16 +8,14 @@ public class CurrencyManager : MonoBehaviour
 {
     public const string CashKey = "Cash";
 
-    private static CurrencyManager? instance;
-
     /// <summary>Takes the new balance.</summary>
     public delegate void IntCallback(int value);
 
     /// <summary>Raised with the new balance after every change made through <see cref="SetCashValue"/>.</summary>
     public event IntCallback? CashChanged;
 
-    /// <summary>The one live cash manager, or null.</summary>
-    public static CurrencyManager? Instance => SingletonLiveness.IsLive(instance) ? instance : null;
+    /// <summary>The one live cash manager of the calling thread's world, or null.</summary>
+    public static CurrencyManager? Instance => SingletonSlot<CurrencyManager>.Current;
 
     public int Cash { get; private set; }
 
@@ -66,16 +64,18 @@ public class CurrencyManager : MonoBehaviour
     // in flight) credit their value from their own destroy hooks, and the engine keeps every object of the
     // teardown alive until all of those hooks have run. Liveness turns false right after.
 
+    /// <summary>The live cash manager of the world <paramref name="runtime"/>, or null.</summary>
+    internal static CurrencyManager? In(EngineRuntime runtime) => SingletonSlot<CurrencyManager>.In(runtime).Live;
+
     private bool CreateSingleton()
     {
-        if (Instance is not null)
+        if (!SingletonSlot<CurrencyManager>.In(Runtime).TryClaim(this))
         {
             Log.Error("Tried to create a second instance of this singleton!", this);
             Destroy(GameObject);
             return false;
         }
 
-        instance = this;
         return true;
     }
 }

@@ -1,56 +1,45 @@
 using Engine;
-using Varnel.HyperCasual;
+using Orlith;
 
 /// <summary>
-/// Where a game singleton registers, one slot per engine runtime: <see cref="Current"/> is the live one of the
-/// calling thread's world, <see cref="In"/> the one of a given world. A component that died, or whose world shut
-/// down, no longer counts.
+/// The registered instance of a game singleton, one per runtime: each world has its own managers, and a static
+/// <c>Instance</c> answers with the one of the calling thread's world.
 /// </summary>
-internal static class SingletonSlot<T>
+internal sealed class SingletonSlot<T>
     where T : Component
 {
-    public static T? Current => EngineRuntime.CurrentOrNull is { } runtime ? In(runtime) : null;
+    private T? instance;
 
-    public static T? In(EngineRuntime runtime)
-    {
-        var held = RuntimeState<Holder>.For(runtime).Value;
-        return SingletonLiveness.IsLive(held) ? held : null;
-    }
+    /// <summary>The live instance of the calling thread's world, or null.</summary>
+    public static T? Current => FrameworkServices.CurrentOrNull?.GetState<SingletonSlot<T>>().Live;
 
-    /// <summary>Registers <paramref name="candidate"/> unless another live one holds the slot; true when it did.</summary>
-    public static bool TryClaim(T candidate)
+    /// <summary>The live instance, or null.</summary>
+    public T? Live => SingletonLiveness.IsLive(instance) ? instance : null;
+
+    /// <summary>The slot of the world <paramref name="runtime"/>.</summary>
+    public static SingletonSlot<T> In(EngineRuntime runtime) => FrameworkServices.For(runtime).GetState<SingletonSlot<T>>();
+
+    /// <summary>Registers the candidate unless a live instance holds the slot.</summary>
+    public bool TryClaim(T candidate)
     {
-        ArgumentNullException.ThrowIfNull(candidate);
-        var holder = RuntimeState<Holder>.For(candidate.Runtime);
-        if (SingletonLiveness.IsLive(holder.Value) && holder.Value != candidate)
+        if (Live is not null)
         {
             return false;
         }
 
-        holder.Value = candidate;
+        instance = candidate;
         return true;
     }
 
-    /// <summary>Registers <paramref name="candidate"/> whatever held the slot (the most recent one wins).</summary>
-    public static void Take(T candidate)
-    {
-        ArgumentNullException.ThrowIfNull(candidate);
-        RuntimeState<Holder>.For(candidate.Runtime).Value = candidate;
-    }
+    /// <summary>Registers the candidate whatever held the slot: for singletons where the most recent one counts.</summary>
+    public void Take(T candidate) => instance = candidate;
 
-    /// <summary>Empties the slot if <paramref name="owner"/> holds it.</summary>
-    public static void Release(T owner)
+    /// <summary>Empties the slot if it still holds <paramref name="leaving"/>.</summary>
+    public void Release(T leaving)
     {
-        ArgumentNullException.ThrowIfNull(owner);
-        var holder = RuntimeState<Holder>.For(owner.Runtime);
-        if (holder.Value == owner)
+        if (ReferenceEquals(instance, leaving))
         {
-            holder.Value = null;
+            instance = null;
         }
-    }
-
-    private sealed class Holder
-    {
-        public T? Value;
     }
 }

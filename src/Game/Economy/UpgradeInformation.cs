@@ -39,6 +39,10 @@ public class UpgradeInformation
 
     public VehicleType type;
 
+    // The world the track belongs to, set by its manager; a track on its own uses the calling thread's world.
+    [NonSerialized]
+    private EngineRuntime? world;
+
     /// <summary>The level reached; 0 for a new player.</summary>
     public int currentLevel;
 
@@ -68,10 +72,10 @@ public class UpgradeInformation
     /// </summary>
     public bool TryUpgrade()
     {
-        var cash = CurrencyManager.Instance;
+        var cash = CurrencyManager.In(World);
         if (cash is null)
         {
-            EngineRuntime.Current.Log.Error($"No cash manager to pay the {type} upgrade with.");
+            World.Log.Error($"No cash manager to pay the {type} upgrade with.");
             return false;
         }
 
@@ -87,11 +91,13 @@ public class UpgradeInformation
         return true;
     }
 
-    public void SaveUpgrade() => EngineRuntime.Current.PlayerPrefs.SetInt(Key, currentLevel);
+    private EngineRuntime World => world ?? EngineRuntime.Current;
+
+    public void SaveUpgrade() => World.PlayerPrefs.SetInt(Key, currentLevel);
 
     public void LoadUpgrade()
     {
-        var runtime = EngineRuntime.Current;
+        var runtime = World;
         var level = runtime.PlayerPrefs.GetInt(Key, 0);
         if (level < 0)
         {
@@ -102,4 +108,7 @@ public class UpgradeInformation
 
         currentLevel = level;
     }
+
+    /// <summary>Binds the track to the world of the manager that owns it.</summary>
+    internal void AttachTo(EngineRuntime runtime) => world = runtime;
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Orlith;
 
 /// <summary>
 /// Owns the four forms' upgrade tracks: loads their levels when it starts, sells the next level for cash,
@@ -10,8 +11,7 @@ using Engine;
     Justification = "The authored field and its read-only property are both part of the manager's known surface.")]
 public class UpgradeManager : MonoBehaviour
 {
-    private static UpgradeManager? instance;
-    private static bool initialized;
+    private bool initialized;
 
     /// <summary>Raised once the levels have been loaded.</summary>
     public delegate void InitilizationCallback();
@@ -19,8 +19,15 @@ public class UpgradeManager : MonoBehaviour
     /// <summary>Takes the form, its new level and the price of the level after it.</summary>
     public delegate void UpgradeUnlockedCallback(VehicleType type, int level, int cost);
 
-    /// <summary>Raised once, after the levels have been loaded. Subscribers remove themselves in their handler.</summary>
-    public static event InitilizationCallback? OnInitialized;
+    /// <summary>
+    /// Raised once, after the levels of the calling thread's world have been loaded. Subscribers remove themselves
+    /// in their handler.
+    /// </summary>
+    public static event InitilizationCallback? OnInitialized
+    {
+        add => FrameworkServices.Current.GetState<InitializedEvent>().Handlers += value;
+        remove => FrameworkServices.Current.GetState<InitializedEvent>().Handlers -= value;
+    }
 
     /// <summary>Raised after a level was gained, by purchase or for free.</summary>
     public event UpgradeUnlockedCallback? OnUpgradeUnlocked;
@@ -28,11 +35,11 @@ public class UpgradeManager : MonoBehaviour
     /// <summary>The tracks, searched in order: the first one of a form answers for it.</summary>
     public UpgradeInformation[] upgradeInformation = [];
 
-    /// <summary>The one live upgrade manager, or null.</summary>
-    public static UpgradeManager? Instance => SingletonLiveness.IsLive(instance) ? instance : null;
+    /// <summary>The one live upgrade manager of the calling thread's world, or null.</summary>
+    public static UpgradeManager? Instance => SingletonSlot<UpgradeManager>.Current;
 
     /// <summary>True once the live manager has loaded the levels.</summary>
-    public static bool isInitialized => initialized && Instance is not null;
+    public static bool isInitialized => Instance is { initialized: true };
 
     public UpgradeInformation[] UpgradeInformation => upgradeInformation;
 
@@ -58,7 +65,7 @@ public class UpgradeManager : MonoBehaviour
             return false;
         }
 
-        var cash = CurrencyManager.Instance;
+        var cash = CurrencyManager.In(Runtime);
         return cash is not null && cash.Cash >= track.ReturnCurrentCost();
     }
 
@@ -110,26 +117,19 @@ public class UpgradeManager : MonoBehaviour
 
     protected override void Awake()
     {
-        if (Instance is not null)
+        if (!SingletonSlot<UpgradeManager>.In(Runtime).TryClaim(this))
         {
             Log.Error("Tried to create a second instance of this singleton!", this);
             Destroy(GameObject);
-            return;
         }
-
-        instance = this;
-        initialized = false;
     }
 
     protected override void Start() => Initialize();
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-            initialized = false;
-        }
+        initialized = false;
+        SingletonSlot<UpgradeManager>.In(Runtime).Release(this);
     }
 
     private void Initialize()
@@ -137,10 +137,12 @@ public class UpgradeManager : MonoBehaviour
         initialized = true;
         foreach (var track in upgradeInformation ?? [])
         {
+            // A track pays with the cash manager of its manager's world.
+            track?.AttachTo(Runtime);
             track?.LoadUpgrade();
         }
 
-        OnInitialized?.Invoke();
+        FrameworkServices.For(Runtime).GetState<InitializedEvent>().Handlers?.Invoke();
     }
 
     private UpgradeInformation? FindTrack(VehicleType type)
@@ -154,5 +156,10 @@ public class UpgradeManager : MonoBehaviour
         }
 
         return null;
+    }
+
+    private sealed class InitializedEvent
+    {
+        public InitilizationCallback? Handlers { get; set; }
     }
 }

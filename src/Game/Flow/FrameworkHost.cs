@@ -13,7 +13,7 @@ public class FrameworkHost : MonoBehaviour
 
     protected override void Awake()
     {
-        if (!SingletonSlot<FrameworkHost>.TryClaim(this))
+        if (!SingletonSlot<FrameworkHost>.In(Runtime).TryClaim(this))
         {
             Destroy(GameObject);
             return;
@@ -24,5 +24,5 @@ public class FrameworkHost : MonoBehaviour
         Core.Initialize(Runtime);
     }
 
-    protected override void OnDestroy() => SingletonSlot<FrameworkHost>.Release(this);
+    protected override void OnDestroy() => SingletonSlot<FrameworkHost>.In(Runtime).Release(this);
 }

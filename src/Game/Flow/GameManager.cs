@@ -84,7 +84,7 @@ public class GameManager : MonoBehaviour
     protected override void Awake()
     {
         Time.TargetFrameRate = TargetFrameRate;
-        if (!SingletonSlot<GameManager>.TryClaim(this))
+        if (!SingletonSlot<GameManager>.In(Runtime).TryClaim(this))
         {
             Destroy(GameObject);
             return;
@@ -118,7 +118,7 @@ public class GameManager : MonoBehaviour
         }
     }
 
-    protected override void OnDestroy() => SingletonSlot<GameManager>.Release(this);
+    protected override void OnDestroy() => SingletonSlot<GameManager>.In(Runtime).Release(this);
 
     // The tap key stands for a touch that is never over a control, so it always counts.
     private bool PrimaryReleasedOffTheInterface()

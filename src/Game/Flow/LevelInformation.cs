@@ -138,9 +138,9 @@ public class LevelInformation : MonoBehaviour
     /// <summary>One decimal, halves to the even tenth, in single precision as the fields are.</summary>
     public static float RoundToTenth(float seconds) => MathF.Round(seconds * 10f, MidpointRounding.ToEven) / 10f;
 
-    protected override void Awake() => SingletonSlot<LevelInformation>.Take(this);
+    protected override void Awake() => SingletonSlot<LevelInformation>.In(Runtime).Take(this);
 
-    protected override void OnDestroy() => SingletonSlot<LevelInformation>.Release(this);
+    protected override void OnDestroy() => SingletonSlot<LevelInformation>.In(Runtime).Release(this);
 
     // Templates never wake, but their data is read (the level button reads its template's plays and best time).
     private Engine.Storage.PlayerPrefs Prefs => GameObject.Runtime.PlayerPrefs;

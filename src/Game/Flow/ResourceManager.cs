@@ -52,7 +52,7 @@ public class ResourceManager : MonoBehaviour
 
     protected override void Awake()
     {
-        SingletonSlot<ResourceManager>.Take(this);
+        SingletonSlot<ResourceManager>.In(Runtime).Take(this);
         foreach (var pool in pools)
         {
             var queue = new Queue<GameObject>(Math.Max(1, pool.size));
@@ -72,5 +72,5 @@ public class ResourceManager : MonoBehaviour
         }
     }
 
-    protected override void OnDestroy() => SingletonSlot<ResourceManager>.Release(this);
+    protected override void OnDestroy() => SingletonSlot<ResourceManager>.In(Runtime).Release(this);
 }

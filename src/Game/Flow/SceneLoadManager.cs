@@ -1,3 +1,4 @@
+using Orlith;
 using System.Collections;
 using Engine;
 using Engine.Scenes;
@@ -59,9 +60,9 @@ public class SceneLoadManager : MonoBehaviour
     /// <summary>False while an environment scene is loading, true once it is in.</summary>
     public static bool environmentLoaded => State.environmentLoaded;
 
-    private static SceneLoadState State => RuntimeState<SceneLoadState>.Current;
+    private static SceneLoadState State => FrameworkServices.Current.GetState<SceneLoadState>();
 
-    private SceneLoadState Own => RuntimeState<SceneLoadState>.For(Runtime);
+    private SceneLoadState Own => FrameworkServices.For(Runtime).GetState<SceneLoadState>();
 
     /// <summary>Starts the additive load of the UI scene, held back, once per manager.</summary>
     public void LoadUIScene()

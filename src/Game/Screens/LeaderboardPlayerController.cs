@@ -15,12 +15,12 @@ public class LeaderboardPlayerController : MonoBehaviour
 
     protected override void Awake()
     {
-        if (!SingletonSlot<LeaderboardPlayerController>.TryClaim(this))
+        if (!SingletonSlot<LeaderboardPlayerController>.In(Runtime).TryClaim(this))
         {
             Log.Error(SecondInstanceMessage, this);
             Destroy(GameObject);
         }
     }
 
-    protected override void OnDestroy() => SingletonSlot<LeaderboardPlayerController>.Release(this);
+    protected override void OnDestroy() => SingletonSlot<LeaderboardPlayerController>.In(Runtime).Release(this);
 }

@@ -37,4 +37,8 @@ public sealed class NativeBundle
 
         values[key] = value;
     }
+
+    /// <summary>The entries as "{key=value, …}" in insertion order, as call recordings and logs show them.</summary>
+    public override string ToString() =>
+        "{" + string.Join(", ", order.Select(key => key + "=" + NativeArguments.ToNativeText(values[key]))) + "}";
 }

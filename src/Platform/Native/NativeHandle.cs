@@ -24,6 +24,8 @@ public abstract class NativeHandle : IDisposable
         {
             Registry.HandleReleased();
         }
+
+        GC.SuppressFinalize(this);
     }
 
     private protected void ThrowIfReleased(string what)

@@ -77,7 +77,7 @@ internal sealed class NativeMember
         }
     }
 
-    private Exception Unwrap(Exception inner)
+    private NativeCallException Unwrap(Exception inner)
     {
         if (inner is NativeCallException or NativeClassNotFoundException)
         {

@@ -45,6 +45,12 @@ public sealed partial record PlatformSettings
 
     public AdvertisingIdentifierSettings AdvertisingIdentifier { get; init; } = new();
 
+    /// <summary>
+    /// An XML or binary property-list file read instead of the shipped local configuration "Android/AndroidConfiguration"
+    /// (a developer's real account values live there, outside the repository); empty reads the shipped one.
+    /// </summary>
+    public string LocalConfiguration { get; init; } = string.Empty;
+
     /// <summary>Write every native call to the log (secrets masked).</summary>
     public bool LogNativeCalls { get; init; }
 
@@ -106,6 +112,11 @@ public sealed partial record PlatformSettings
         if (SystemMemoryMB < 0)
         {
             problems.Add($"systemMemoryMB: {SystemMemoryMB} is negative.");
+        }
+
+        if (LocalConfiguration is null || (LocalConfiguration.Length > 0 && !Path.IsPathFullyQualified(LocalConfiguration)))
+        {
+            problems.Add($"localConfiguration: '{LocalConfiguration}' is neither empty nor a full path to a file.");
         }
 
         if (AdvertisingIdentifier is null)

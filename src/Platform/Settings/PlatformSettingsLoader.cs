@@ -31,13 +31,24 @@ public static class PlatformSettingsLoader
         AllowTrailingCommas = true,
     };
 
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Keys deeper than this are refused; the deepest real key has three parts.</summary>
+    public const int MaximumKeyParts = 16;
+
     /// <param name="contentPath">The content folder (its file is optional).</param>
     /// <param name="userDataPath">The user's data folder, or null (its file is optional).</param>
     /// <param name="overrides">"key.path=value" texts; a value that is not JSON is taken as text.</param>
-    public static PlatformSettings Load(string? contentPath, string? userDataPath, IEnumerable<string>? overrides = null)
+    /// <param name="sections">The "standIns" sections that exist; null is <see cref="StandInSection.BuiltIn"/>.</param>
+    public static PlatformSettings Load(string? contentPath, string? userDataPath, IEnumerable<string>? overrides = null, IEnumerable<StandInSection>? sections = null)
     {
+        var known = (sections ?? StandInSection.BuiltIn).ToList();
         var merged = new JsonObject();
-        var sources = new List<string>();
+        PlatformSettings? settings = null;
         foreach (var folder in new[] { contentPath, userDataPath })
         {
             if (string.IsNullOrEmpty(folder))
@@ -62,20 +73,22 @@ public static class PlatformSettingsLoader
             }
 
             Merge(merged, ParseObject(text, path));
-            sources.Add(path);
+            settings = Bind(merged, path, known);
         }
 
+        // Each layer is checked as it is added, so an error names the one file or option that caused it and no other.
         foreach (var entry in overrides ?? [])
         {
-            ApplyOverride(merged, entry);
-            sources.Add($"{OverrideOption} {entry}");
+            var source = $"{OverrideOption} {SettingRedaction.ShowOverride(entry)}";
+            ApplyOverride(merged, entry, source);
+            settings = Bind(merged, source, known);
         }
 
-        return Bind(merged, sources.Count == 0 ? "defaults" : string.Join(", ", sources));
+        return settings ?? Bind(merged, "defaults", known);
     }
 
     /// <summary>Reads settings from one JSON text (for tests and tools).</summary>
-    public static PlatformSettings Parse(string json, string source = "settings text") => Bind(ParseObject(json, source), source);
+    public static PlatformSettings Parse(string json, string source = "settings text") => Bind(ParseObject(json, source), source, []);
 
     /// <summary>Splits "--platform key=value" pairs out of a command line; the other arguments are returned in order.</summary>
     public static IReadOnlyList<string> TakeOverrides(IReadOnlyList<string> args, List<string> overrides)
@@ -114,10 +127,15 @@ public static class PlatformSettingsLoader
             throw new PlatformSettingsException($"{source}: not valid JSON: {e.Message}", e);
         }
 
+        if (BrokenTextCheck.Find(json, ReaderOptions) is { } broken)
+        {
+            throw new PlatformSettingsException($"{source}: {broken}.");
+        }
+
         return node as JsonObject ?? throw new PlatformSettingsException($"{source}: the settings must be a JSON object.");
     }
 
-    private static PlatformSettings Bind(JsonObject merged, string source)
+    private static PlatformSettings Bind(JsonObject merged, string source, IReadOnlyList<StandInSection> sections)
     {
         PlatformSettings? settings;
         try
@@ -128,6 +146,11 @@ public static class PlatformSettingsLoader
         {
             throw new PlatformSettingsException($"{source}: {e.Path?.TrimStart('$', '.')}: {e.Message}", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // The serializer's own limits (nesting depth and the like) are as much the setting's fault as a bad value.
+            throw new PlatformSettingsException($"{source}: {e.Message}", e);
+        }
 
         if (settings is null)
         {
@@ -137,6 +160,7 @@ public static class PlatformSettingsLoader
         try
         {
             settings.Validate();
+            CheckSections(settings, sections);
         }
         catch (PlatformSettingsException e)
         {
@@ -144,6 +168,28 @@ public static class PlatformSettingsLoader
         }
 
         return settings;
+    }
+
+    private static void CheckSections(PlatformSettings settings, IReadOnlyList<StandInSection> sections)
+    {
+        if (sections.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var name in settings.StandIns.Keys)
+        {
+            if (!sections.Any(s => s.Name == name))
+            {
+                throw new PlatformSettingsException(
+                    $"standIns.{name}: unknown stand-in section; the known sections are {string.Join(", ", sections.Select(s => s.Name))}.");
+            }
+        }
+
+        foreach (var section in sections)
+        {
+            section.Check(settings);
+        }
     }
 
     private static void Merge(JsonObject into, JsonObject overlay)
@@ -161,18 +207,23 @@ public static class PlatformSettingsLoader
         }
     }
 
-    private static void ApplyOverride(JsonObject root, string entry)
+    private static void ApplyOverride(JsonObject root, string entry, string source)
     {
         var equals = entry.IndexOf('=', StringComparison.Ordinal);
         if (equals <= 0)
         {
-            throw new PlatformSettingsException($"{OverrideOption} {entry}: expected key.path=value.");
+            throw new PlatformSettingsException($"{source}: expected key.path=value.");
         }
 
         var path = entry[..equals].Split('.');
         if (path.Any(string.IsNullOrWhiteSpace))
         {
-            throw new PlatformSettingsException($"{OverrideOption} {entry}: the key has an empty part.");
+            throw new PlatformSettingsException($"{source}: the key has an empty part.");
+        }
+
+        if (path.Length > MaximumKeyParts)
+        {
+            throw new PlatformSettingsException($"{source}: the key has {path.Length} parts; settings keys have at most {MaximumKeyParts}.");
         }
 
         var text = entry[(equals + 1)..];
@@ -185,6 +236,11 @@ public static class PlatformSettingsLoader
         {
             // Not JSON: a plain text value, as typed.
             value = JsonValue.Create(text);
+        }
+
+        if (BrokenTextCheck.Find(text, ReaderOptions) is not null)
+        {
+            throw new PlatformSettingsException($"{source}: the value holds a lone UTF-16 surrogate escape (such as \\ud800) that no text can hold.");
         }
 
         var node = root;

@@ -1,3 +1,5 @@
+using Orlith;
+
 namespace Varnel.HyperCasual;
 
 // The facade's advertising calls. Each checks the facade's state first: destroyed, no ads, and whether the
@@ -88,7 +90,7 @@ public sealed partial class PXSDK
     private void SetAdEvents()
     {
         var provider = adsProvider!;
-        var state = RuntimeState<PXSDKState>.For(Runtime);
+        var state = FrameworkServices.For(Runtime).GetState<PXSDKState>();
         provider.VideoCaneceledEvent += _ => state.VideoCancelEvent?.Invoke();
         provider.VideoClickEvent += _ => state.VideoClickEvent?.Invoke();
         provider.VideoSuccessEvent += _ => state.VideoSuccessEvent?.Invoke();

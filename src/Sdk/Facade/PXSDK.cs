@@ -70,13 +70,13 @@ public sealed partial class PXSDK : MonoBehaviour
     /// <summary>The live facade, without starting one.</summary>
     public static PXSDK? instance => State.instance;
 
-    private static PXSDKState State => RuntimeState<PXSDKState>.Current;
+    private static PXSDKState State => FrameworkServices.Current.GetState<PXSDKState>();
 
     /// <summary>Creates the facade once: its persistent object, the consent service and the stored flags.</summary>
     public static void StartPXSDK()
     {
         var runtime = EngineRuntime.Current;
-        var state = RuntimeState<PXSDKState>.For(runtime);
+        var state = FrameworkServices.For(runtime).GetState<PXSDKState>();
         if (state.wasDestroyed || !runtime.Application.IsPlaying || state.instance is not null)
         {
             return;
@@ -130,7 +130,7 @@ public sealed partial class PXSDK : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        var state = RuntimeState<PXSDKState>.For(Runtime);
+        var state = FrameworkServices.For(Runtime).GetState<PXSDKState>();
         state.wasDestroyed = true;
         if (state.instance == this)
         {

@@ -1,4 +1,5 @@
 using Engine;
+using Orlith;
 using Platform;
 using Platform.Native;
 using Platform.Plugins.RemoteConfig;
@@ -13,41 +14,57 @@ namespace Varnel.HyperCasual;
 /// </summary>
 public sealed class FirebaseRemoteConfig : MonoBehaviour
 {
-    public const string NativeClassName = RemoteConfigPlugin.ClassName;
+    public const string NativeClassName = RemoteConfigContract.ClassName;
 
     /// <summary>The scene object the component lives on and the plugin's callbacks go to.</summary>
-    public const string ObjectName = RemoteConfigPlugin.ReceiverName;
+    public const string ObjectName = RemoteConfigContract.ReceiverName;
 
     /// <summary>The plugin's minimum time between server fetches: one hour.</summary>
     public const int MinimumFetchIntervalSeconds = 3600;
 
-    private static FirebaseRemoteConfig? instance;
-    private static bool firebaseConfigReady;
-    private static bool firebaseConfigFetched;
-
     private NativeObject? remoteConfigJava;
     private Dictionary<string, string>? remoteConfigs = new(StringComparer.Ordinal);
 
-    // Field-like events add and remove subscribers with a compare-and-swap on the delegate, so that is thread-safe;
-    // raising them is synchronous, in subscription order.
+    // The static members below belong to the calling thread's runtime: each world has its own remote configuration.
+    // Subscribing is thread-safe (a compare-and-swap on the delegate); raising is synchronous, in subscription order.
 
     /// <summary>The native plugin has initialised.</summary>
-    public static event Action? FirebaseRemoteConfigInitializedSuccessfulEvent;
+    public static event Action? FirebaseRemoteConfigInitializedSuccessfulEvent
+    {
+        add => Current.Initialized += value;
+        remove => Current.Initialized -= value;
+    }
 
     /// <summary>New values are in the store (raised again on every later successful fetch).</summary>
-    public static event Action? FirebaseRemoteConfigFetchedSuccessfulEvent;
+    public static event Action? FirebaseRemoteConfigFetchedSuccessfulEvent
+    {
+        add => Current.Fetched += value;
+        remove => Current.Fetched -= value;
+    }
 
     /// <summary>The fetch, or the plugin's initialisation, failed; the values are those held before.</summary>
-    public static event Action? FirebaseRemoteConfigFetchedFailEvent;
+    public static event Action? FirebaseRemoteConfigFetchedFailEvent
+    {
+        add => Current.FetchFailed += value;
+        remove => Current.FetchFailed -= value;
+    }
 
     /// <summary>True once <see cref="Initialize"/> has been called; never reset.</summary>
-    public static bool FirebaseConfigInitialized { get; set; }
+    public static bool FirebaseConfigInitialized
+    {
+        get => Current.IsInitialized;
+        set => Current.IsInitialized = value;
+    }
 
     /// <summary>True once a fetch has delivered values.</summary>
-    public static bool FirebaseConfigReady => firebaseConfigReady;
+    public static bool FirebaseConfigReady => Current.IsReady;
 
     /// <summary>True once a fetch has ended, with values or with a failure.</summary>
-    public static bool FirebaseConfigFetched => firebaseConfigFetched;
+    public static bool FirebaseConfigFetched => Current.IsFetched;
+
+    private static RemoteConfigState Current => FrameworkServices.Current.GetState<RemoteConfigState>();
+
+    private RemoteConfigState Own => FrameworkServices.For(Runtime).GetState<RemoteConfigState>();
 
     /// <summary>Marks the remote configuration as started and binds the native plugin with a one-hour minimum fetch interval.</summary>
     public static void Initialize()
@@ -89,7 +106,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     /// <exception cref="MissingReferenceException">The device has no remote-configuration plugin class.</exception>
     public void _Initialize(int minimumFetchInterval)
     {
-        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        if (AndroidUtils.IsHmsOnly(Runtime))
         {
             return;
         }
@@ -103,7 +120,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
         using (pluginClass)
         {
             remoteConfigJava?.Dispose();
-            remoteConfigJava = pluginClass.CallStatic<NativeObject>("getInstance");
+            remoteConfigJava = pluginClass.CallStatic<NativeObject>(RemoteConfigContract.GetInstanceMethod);
         }
 
         if (remoteConfigJava is null)
@@ -111,7 +128,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
             throw new MissingReferenceException($"Firebase Remote Config failed to load {NativeClassName} class");
         }
 
-        remoteConfigJava.Call("initialize", minimumFetchInterval);
+        remoteConfigJava.Call(RemoteConfigContract.InitializeMethod, minimumFetchInterval);
     }
 
     public void FetchRemoteConfig() => _FetchRemoteConfig();
@@ -119,7 +136,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     /// <summary>Asks the plugin to fetch; does nothing on an HMS-only device or before the plugin is bound.</summary>
     public void _FetchRemoteConfig()
     {
-        if (HmsDeviceCheck.IsHmsOnly(Runtime))
+        if (AndroidUtils.IsHmsOnly(Runtime))
         {
             return;
         }
@@ -130,13 +147,13 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
             return;
         }
 
-        remoteConfigJava.Call("fetch");
+        remoteConfigJava.Call(RemoteConfigContract.FetchMethod);
     }
 
     // Callbacks from the native plugin, by method name.
-    public void OnInitializeSucceeded() => FirebaseRemoteConfigInitializedSuccessfulEvent?.Invoke();
+    public void OnInitializeSucceeded() => Own.RaiseInitialized();
 
-    public void ConfigInitialized(string message) => FirebaseRemoteConfigInitializedSuccessfulEvent?.Invoke();
+    public void ConfigInitialized(string message) => Own.RaiseInitialized();
 
     // A failed initialisation ends like a failed fetch, which releases everyone waiting for the remote values.
     public void OnInitializeFailed() => FetchFailed();
@@ -152,7 +169,7 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
     {
         if (!string.IsNullOrEmpty(json))
         {
-            if (!RemoteConfigJson.TryReadValues(json, out var values, out var error))
+            if (!RemoteConfigContract.TryReadValues(json, out var values, out var error))
             {
                 // Garbage from the plugin must not leave anyone waiting, nor lose the values held.
                 Log.Error($"FirebaseRemoteConfig: the values received are unusable ({error}); the previous values stay.", this);
@@ -166,44 +183,24 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
         FetchSucceeded();
     }
 
-    /// <summary>Forgets the program-wide state; for tests that start a fresh world.</summary>
-    internal static void ResetStaticState()
-    {
-        instance = null;
-        firebaseConfigReady = false;
-        firebaseConfigFetched = false;
-        FirebaseConfigInitialized = false;
-        FirebaseRemoteConfigInitializedSuccessfulEvent = null;
-        FirebaseRemoteConfigFetchedSuccessfulEvent = null;
-        FirebaseRemoteConfigFetchedFailEvent = null;
-    }
-
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Own.Instance = this;
 
     protected override void OnDestroy()
     {
         remoteConfigJava?.Dispose();
         remoteConfigJava = null;
-        if (instance == this)
+        var own = Own;
+        if (own.Instance == this)
         {
-            instance = null;
+            own.Instance = null;
         }
     }
 
-    private static FirebaseRemoteConfig? LiveInstance() => EngineObject.Exists(instance) ? instance : null;
+    private static FirebaseRemoteConfig? LiveInstance() => Current.Instance is { } live && EngineObject.Exists(live) ? live : null;
 
-    private static void FetchSucceeded()
-    {
-        firebaseConfigReady = true;
-        firebaseConfigFetched = true;
-        FirebaseRemoteConfigFetchedSuccessfulEvent?.Invoke();
-    }
+    private void FetchSucceeded() => Own.RaiseFetched();
 
-    private static void FetchFailed()
-    {
-        firebaseConfigFetched = true;
-        FirebaseRemoteConfigFetchedFailEvent?.Invoke();
-    }
+    private void FetchFailed() => Own.RaiseFetchFailed();
 
     // Reads every value from the plugin's list. The new set replaces the old one only once it has been read whole,
     // so a plugin that errs half-way leaves the previous values and ends as a failed fetch.
@@ -219,20 +216,20 @@ public sealed class FirebaseRemoteConfig : MonoBehaviour
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            using var list = remoteConfigJava.Call<NativeObject>("getRemoteConfigs")
-                ?? throw new NativeCallException("getRemoteConfigs answered null.");
-            var size = list.Call<int>("size");
+            using var list = remoteConfigJava.Call<NativeObject>(RemoteConfigContract.GetRemoteConfigsMethod)
+                ?? throw new NativeCallException($"{RemoteConfigContract.GetRemoteConfigsMethod} answered null.");
+            var size = list.Call<int>(RemoteConfigContract.ListSizeMethod);
             for (var i = 0; i < size; i++)
             {
-                using var element = list.Call<NativeObject>("get", i)
-                    ?? throw new NativeCallException($"element {i} of getRemoteConfigs is null.");
-                var key = element.Get<string>("key");
+                using var element = list.Call<NativeObject>(RemoteConfigContract.ListGetMethod, i)
+                    ?? throw new NativeCallException($"element {i} of {RemoteConfigContract.GetRemoteConfigsMethod} is null.");
+                var key = element.Get<string>(RemoteConfigContract.EntryKeyField);
                 if (key is null)
                 {
                     continue;
                 }
 
-                values[key] = element.Get<string>("value") ?? string.Empty;
+                values[key] = element.Get<string>(RemoteConfigContract.EntryValueField) ?? string.Empty;
             }
         }
         catch (NativeCallException e)

@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Varnel.HyperCasual;
 
 /// <summary>
-/// Numbers in remote values, read the same way on every machine: "1.5" is one and a half whatever the desktop's
-/// locale (a comma-decimal culture must not read it as fifteen or fail).
+/// The rules remote values are read by. Numbers read the same way on every machine: "1.5" is one and a half
+/// whatever the desktop's locale (a comma-decimal culture must not read it as fifteen or fail). Texts are compared
+/// exactly, case included, unless a rule says otherwise.
 /// </summary>
 public static class RemoteValue
 {
@@ -26,4 +27,19 @@ public static class RemoteValue
 
     public static bool TryParseInt([NotNullWhen(true)] string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>The text as it is.</summary>
+    public static string Text(string text) => text;
+
+    /// <summary>A rule that reads true for exactly <paramref name="expected"/> and false for any other text.</summary>
+    public static Func<string, bool> IsExactly(string expected) => text => string.Equals(text, expected, StringComparison.Ordinal);
+
+    /// <summary>A rule that takes one of <paramref name="allowed"/> and refuses every other text.</summary>
+    public static Func<string, string> OneOf(params string[] allowed)
+    {
+        ArgumentNullException.ThrowIfNull(allowed);
+        return text => Array.IndexOf(allowed, text) >= 0
+            ? text
+            : throw new FormatException($"'{text}' is none of {string.Join(", ", allowed)}.");
+    }
 }

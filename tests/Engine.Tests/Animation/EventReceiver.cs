@@ -7,5 +7,6 @@ public class EventReceiver : MonoBehaviour
 
     public void OnAnimationCompleted() => Received.Add("completed");
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "An animation event reaches it by name, private as in scene code.")]
     private void Footstep(string foot) => Received.Add("step:" + foot);
 }

@@ -30,7 +30,7 @@ public class HookRecorder : MonoBehaviour
 
     protected override void OnDestroy() => Record(nameof(OnDestroy));
 
-    private void Record(string hook) => Log.Info($"hook {Name}:{hook}");
+    protected void Record(string hook) => Log.Info($"hook {Name}:{hook}");
 
     public static List<string> Read(HeadlessHost host) =>
         host.LogCapture.Messages(LogLevel.Info).Where(m => m.StartsWith("hook ", StringComparison.Ordinal)).Select(m => m[5..]).ToList();

@@ -86,8 +86,8 @@ public class MainThreadTests
         })
         { IsBackground = true };
         worker.Start();
-        // Give the worker time to queue its call and block on it; no frame runs it.
-        Thread.Sleep(50);
+        // Shut down once the worker has queued its call and blocks on it; no frame runs it.
+        Assert.True(SpinWait.SpinUntil(() => (worker.ThreadState & ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(30)), "the worker never blocked");
         host.Dispose();
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)), "the worker stayed blocked after shut-down");
         Assert.False(ran);
@@ -117,6 +117,7 @@ public class MainThreadTests
         public List<string> received = new();
         public List<int> threads = new();
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "A native message reaches it by name, private as in scene code.")]
         private void OnNative(string text)
         {
             received.Add(text);

@@ -57,7 +57,7 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var probe = new GameObject("R").AddComponent<RoutineHost>();
-        var routine = probe.StartCoroutine(probe.CountFrames());
+        var routine = probe.StartCoroutine(probe.CountFrames())!;
         probe.Enabled = false;
         host.RunFrames(3);
         Assert.Equal(4, probe.marks);
@@ -79,7 +79,7 @@ public class RoutineTests
         using var host = new HeadlessHost();
         var owner = new GameObject("Owner").AddComponent<RoutineHost>();
         var other = new GameObject("Other").AddComponent<RoutineHost>();
-        var routine = other.StartCoroutine(owner.CountFrames());
+        var routine = other.StartCoroutine(owner.CountFrames())!;
         host.RunFrame();
         Assert.Equal(2, owner.marks);
         EngineObject.Destroy(other.GameObject);
@@ -120,6 +120,88 @@ public class RoutineTests
         Assert.Equal(2, probe.marks);
         Assert.True(host.LogCapture.Contains("routine failed on purpose"));
         Assert.Equal(0, host.Runtime.Routines.RunningCount);
+    }
+
+    [Theory]
+    [InlineData("seconds 0")]
+    [InlineData("done operation")]
+    [InlineData("finished routine")]
+    [InlineData("null")]
+    public void A_wait_that_is_already_over_resumes_in_the_next_frame(string wait)
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("R").AddComponent<FrameStamper>();
+        probe.wait = wait;
+        host.RunFrames(4);
+
+        Assert.True(probe.startedInFrame > 0);
+        Assert.Equal(probe.startedInFrame + 1, probe.resumedInFrame);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Starting_a_routine_on_an_inactive_or_destroyed_object_logs_its_name_and_gives_no_routine(bool destroyed)
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("Sleeper").AddComponent<RoutineHost>();
+        if (destroyed)
+        {
+            EngineObject.Destroy(probe.GameObject);
+        }
+        else
+        {
+            probe.GameObject.SetActive(false);
+        }
+
+        var routine = probe.StartCoroutine(probe.CountFrames());
+
+        Assert.Null(routine);
+        Assert.Equal(0, probe.marks);
+        var error = Assert.Single(host.LogCapture.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("'Sleeper'", error.Message, StringComparison.Ordinal);
+        Assert.Same(probe, error.Context);
+        host.RunFrames(2);
+        Assert.Equal(0, probe.marks);
+    }
+
+    /// <summary>Starts one routine from its first Update and notes the frames it starts and resumes in.</summary>
+    public sealed class FrameStamper : MonoBehaviour
+    {
+        public string wait = string.Empty;
+        public long startedInFrame;
+        public long resumedInFrame;
+
+        protected override void Update()
+        {
+            if (startedInFrame == 0)
+            {
+                startedInFrame = Time.FrameCount;
+                StartCoroutine(WaitOnce());
+            }
+        }
+
+        private IEnumerator WaitOnce()
+        {
+            yield return wait switch
+            {
+                "seconds 0" => new WaitForSeconds(0f),
+                "done operation" => new DoneOperation(),
+                "finished routine" => StartCoroutine(Empty()),
+                _ => null,
+            };
+            resumedInFrame = Time.FrameCount;
+        }
+
+        private static IEnumerator Empty()
+        {
+            yield break;
+        }
+    }
+
+    private sealed class DoneOperation : IAwaitableOperation
+    {
+        public bool IsDone => true;
     }
 
     public sealed class RoutineHost : MonoBehaviour

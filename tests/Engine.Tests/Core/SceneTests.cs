@@ -125,7 +125,7 @@ public class SceneTests
         Assert.Equal(
             ["Loader:OnDisable", "Loader:OnDestroy", "Canvas:OnDisable", "Canvas:OnDestroy"],
             HookRecorder.Read(host).Where(h => h.Contains("OnD", StringComparison.Ordinal)));
-        Assert.Throws<ArgumentException>(() => scenes.UnloadSceneAsync("UI"));
+        Assert.True(scenes.UnloadSceneAsync("UI").IsDone);
     }
 
     [Fact]
@@ -175,6 +175,7 @@ public class SceneTests
     public sealed class SpawnOnDestroy : MonoBehaviour
     {
         [ThreadStatic]
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "A per-thread record the test reads after the teardown.")]
         public static GameObject? LastSpawned;
 
         protected override void OnDestroy() => LastSpawned = new GameObject("Debris");

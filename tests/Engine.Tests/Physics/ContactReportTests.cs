@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Physics;
-using Xunit;
 
 namespace Engine.Tests.Physics;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Physics;
-using Xunit;
 
 namespace Engine.Tests.Physics;
 
@@ -64,7 +63,7 @@ public class ExplosionTests
         }
 
         var settled = scene.Host.RunUntil(() => blocks.All(b => b.IsSleeping), 400);
-        Assert.True(settled, $"{blocks.Count(b => b.IsSleeping)} asleep; heights {string.Join(",", blocks.Select(b => b.Position.Y.ToString("F2")))}");
+        Assert.True(settled, $"{blocks.Count(b => b.IsSleeping)} asleep; heights {string.Join(",", blocks.Select(b => b.Position.Y.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
         var hit = blocks[1];
         var centre = hit.Position;
         var offsets = blocks.ToDictionary(b => b, b => b.Position - centre);

@@ -24,6 +24,21 @@ public class ParticleSystemTests
         return ps;
     }
 
+    /// <summary>A one-off burst that plays when its object wakes and is over in well under a second.</summary>
+    private static void OneShotBurst(ParticleSystem ps, int count, ParticleStopAction stopAction = ParticleStopAction.None)
+    {
+        ps.Main = new ParticleMainModule
+        {
+            Duration = 0.3f,
+            Looping = false,
+            StartLifetime = new FloatRange(0.35f, 0.6f),
+            StartSpeed = new FloatRange(3f, 6f),
+            MaxParticles = 200,
+            StopAction = stopAction,
+        };
+        ps.Emission = new ParticleEmissionModule { RateOverTime = 0f, Bursts = { new ParticleBurst { Time = 0f, Count = count } } };
+    }
+
     [Theory]
     [InlineData(10f, 1f, 60)]
     [InlineData(10f, 3f, 180)]
@@ -109,7 +124,7 @@ public class ParticleSystemTests
         using var host = new HeadlessHost();
         var ps = MakeSystem(p =>
         {
-            ParticlePresets.Sparkle(p);
+            OneShotBurst(p, 16, ParticleStopAction.Disable);
             p.Main.PlayOnAwake = false;
         });
         Assert.Equal(ParticleStopAction.Disable, ps.Main.StopAction);
@@ -134,7 +149,7 @@ public class ParticleSystemTests
         var go = new GameObject("Confetti");
         go.SetActive(false);
         var ps = go.AddComponent<ParticleSystem>();
-        ParticlePresets.Confetti(ps);
+        OneShotBurst(ps, 120);
         Assert.False(ps.IsPlaying);
 
         go.SetActive(true);
@@ -231,7 +246,7 @@ public class ParticleSystemTests
         using var host = new HeadlessHost();
         var template = GameObject.CreateTemplate("CoinClaim");
         var ps = template.AddComponent<ParticleSystem>();
-        ParticlePresets.Sparkle(ps);
+        OneShotBurst(ps, 16, ParticleStopAction.Disable);
 
         var copy = EngineObject.Instantiate(template).GetComponent<ParticleSystem>()!;
 

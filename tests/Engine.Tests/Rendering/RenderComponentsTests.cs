@@ -1,6 +1,5 @@
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Rendering.Samples;
 
 namespace Engine.Tests.Rendering;
 
@@ -102,27 +101,5 @@ public class RenderComponentsTests
         Assert.Throws<ArgumentOutOfRangeException>(() => texture.Resize(0, 10));
         texture.Release();
         Assert.False(texture.IsCreated);
-    }
-
-    [Fact]
-    public void TheShowcaseSceneRunsHeadlessWithItsCameraOnThePlayer()
-    {
-        using var host = new HeadlessHost();
-        host.Runtime.Scenes.Register(ShowcaseScene.Definition);
-        host.Runtime.Scenes.LoadScene(ShowcaseScene.SceneName);
-
-        host.RunFrames(120);
-
-        var world = RenderWorld.For(host.Runtime);
-        var camera = Camera.Main;
-        Assert.NotNull(camera);
-        var player = host.Runtime.FindObject("Player")!;
-        var onScreen = camera.WorldToScreenPoint(player.Transform.Position);
-        Assert.True(onScreen.Z > 0f);
-        Assert.InRange(onScreen.X, 0f, host.Runtime.Screen.Width);
-        Assert.InRange(onScreen.Y, 0f, host.Runtime.Screen.Height);
-        Assert.True(world.Renderers.Count > 50);
-        Assert.Contains(world.ParticleSystems, p => p.ParticleCount > 0);
-        Assert.Contains(world.Trails, t => t.PositionCount > 1);
     }
 }

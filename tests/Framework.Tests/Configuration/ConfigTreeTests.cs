@@ -78,6 +78,24 @@ public sealed class ConfigTreeTests : IDisposable
         Assert.Equal(9, tree.GetNode<SampleNode>("diagnostics").timeout);
     }
 
+    [Theory]
+    [InlineData("{\n  \"serverConfig\": { \"url\": \"\\ud800\" }\n}", "line 2, position 28", "$.serverConfig.url")]
+    [InlineData("{\n  \"timeout\": 5,\n  \"\\udc00\": 1\n}", "line 3, position 3", "$.\\udc00")]
+    [InlineData("{ \"mirrors\": [ { \"url\": \"a\\ud83d\" } ] }", "line 1, position 25", "$.mirrors[0].url")]
+    public void A_lone_surrogate_escape_is_malformed_input_for_that_node_only(string json, string where, string field)
+    {
+        var file = Write("consent", json);
+        Write("diagnostics", "{ \"timeout\": 9 }");
+
+        var tree = ConfigTree.LoadFolder(folder);
+
+        var error = Assert.Single(tree.Errors);
+        Assert.StartsWith($"Configuration file '{file}' is malformed at {where}, field '{field}': ", error, StringComparison.Ordinal);
+        Assert.Contains("surrogate", error, StringComparison.Ordinal);
+        Assert.Equal(60000, tree.GetNode<SampleNode>("consent").timeout);
+        Assert.Equal(9, tree.GetNode<SampleNode>("diagnostics").timeout);
+    }
+
     [Fact]
     public void A_value_of_the_wrong_type_names_its_line_and_field_and_the_node_keeps_its_defaults()
     {

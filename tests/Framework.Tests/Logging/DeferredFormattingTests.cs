@@ -54,6 +54,42 @@ public sealed class DeferredFormattingTests : IDisposable
     }
 
     [Fact]
+    public void An_interpolated_message_is_built_only_when_an_output_accepts_it()
+    {
+        var argument = new CountingArgument();
+        Log.AddConfig(new TestOutputConfig { DisableBuiltInOutput = true, TypeFilter = Severity.Warning | Severity.Error });
+        var output = (RecordingOutput)Log.Logger.GetOutput(Log.Logger.DefaultOutputConfiguration!.Config)!;
+
+        Log.Info($"value {argument} at {1.5:F1}");
+        Assert.Equal(0, argument.Calls);
+
+        Log.Warning($"value {argument} at {1.5:F1}", new GameObject("Context"));
+        Log.Error($"{argument,5}|{42,-4}|");
+        Assert.Equal(2, argument.Calls);
+        Assert.Equal(
+            [("value arg at 1.5", Severity.Warning, "Context"), ("  arg|42  |", Severity.Error, null)],
+            output.Lines.Select(l => (l.Text, l.Severity, l.Context?.Name)));
+    }
+
+    [Fact]
+    public void An_interpolated_message_is_filed_under_the_code_that_logs_it()
+    {
+        Log.AddConfig(new TestOutputConfig
+        {
+            DisableBuiltInOutput = true,
+            Categories = [TestOutputConfig.Rule("Framework.Tests.Logging", Severity.Error), TestOutputConfig.Rule("Orlith.Assets", Severity.All)],
+        });
+        var output = (RecordingOutput)Log.Logger.GetOutput(Log.Logger.DefaultOutputConfiguration!.Config)!;
+        var derivations = Log.Logger.CategoryDerivations;
+
+        Log.Info($"from the test {1}");
+        AssetsProbe.LoadThroughFacade("from the assets");
+
+        Assert.Equal(["from the assets"], output.Texts);
+        Assert.Equal(2, Log.Logger.CategoryDerivations - derivations);
+    }
+
+    [Fact]
     public void Facade_format_composes_arguments_and_leaves_a_plain_format_alone()
     {
         Log.InfoFormat("a {0}", 5);

@@ -1,7 +1,6 @@
 using Engine;
 using Framework.Tests.Privacy.Support;
 using Orlith;
-using Orlith.Configuration;
 using Orlith.Privacy;
 using static Orlith.Privacy.ConsentStatus;
 using static Orlith.Privacy.ConsentType;

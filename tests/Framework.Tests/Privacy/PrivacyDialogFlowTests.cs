@@ -1,4 +1,3 @@
-using Engine;
 using Engine.UI;
 using Framework.Tests.Privacy.Support;
 using Orlith;

@@ -13,21 +13,17 @@ public sealed class CoreStartupTests : IDisposable
 {
     private readonly string content = Path.Combine(Path.GetTempPath(), "qd-content-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> journal = new();
-    private HeadlessHost? host;
+    private readonly HeadlessHost host;
 
     public CoreStartupTests()
     {
-        Core.ResetForTests();
-        ThreadUtility.ResetForTests();
         Directory.CreateDirectory(Path.Combine(content, ConfigTree.FolderName));
+        host = new HeadlessHost(new HeadlessHostOptions { ContentPath = content });
     }
 
     public void Dispose()
     {
-        host?.Dispose();
-        Core.ResetForTests();
-        ThreadUtility.ResetForTests();
-        Exceptions.SetThrowExceptions(false);
+        host.Dispose();
         Directory.Delete(content, recursive: true);
     }
 
@@ -55,11 +51,7 @@ public sealed class CoreStartupTests : IDisposable
 
     private void WriteConfig(string key, string json) => File.WriteAllText(Path.Combine(content, ConfigTree.FolderName, key + ".json"), json);
 
-    private HeadlessHost StartHost()
-    {
-        host = new HeadlessHost(new HeadlessHostOptions { ContentPath = content });
-        return host;
-    }
+    private HeadlessHost StartHost() => host;
 
     [Fact]
     public void Start_up_reads_the_content_folder_starts_services_and_announces_it_once()
@@ -89,7 +81,7 @@ public sealed class CoreStartupTests : IDisposable
         Core.Initialize(StartHost().Runtime);
         var probe = Core.GetService<IProbeService>()!;
 
-        host!.Runtime.Shutdown();
+        host.Runtime.Shutdown();
 
         Assert.False(Core.IsInitialized);
         Assert.False(probe.Running);
@@ -102,7 +94,7 @@ public sealed class CoreStartupTests : IDisposable
     {
         Core.Initialize(StartHost().Runtime);
 
-        var warnings = host!.LogCapture.Messages(LogLevel.Warning).ToList();
+        var warnings = host.LogCapture.Messages(LogLevel.Warning).ToList();
         Assert.Contains("Could not find property tree data under diagnostics. Defaulting values!", warnings);
         Assert.Contains("Could not find property tree data under logger. Defaulting values!", warnings);
         Assert.True(Exceptions.ThrowExceptions);
@@ -117,7 +109,7 @@ public sealed class CoreStartupTests : IDisposable
         Core.Initialize(StartHost().Runtime);
 
         Assert.Contains(
-            host!.LogCapture.Messages(LogLevel.Error),
+            host.LogCapture.Messages(LogLevel.Error),
             l => l.Contains("diagnostics.json' is malformed at line 1, position ", StringComparison.Ordinal)
                 && l.Contains("field '$.throwExceptions'", StringComparison.Ordinal));
         Assert.True(Exceptions.ThrowExceptions);
@@ -152,7 +144,7 @@ public sealed class CoreStartupTests : IDisposable
         Assert.DoesNotContain("warning from a test", output.Texts);
         Assert.Contains("Could not find property tree data under core. Defaulting values!", output.Texts);
         Assert.Contains(output.Texts, l => l.Contains("output type 'System.IO.File' is not registered", StringComparison.Ordinal));
-        Assert.DoesNotContain("error from a test", host!.LogCapture.Messages(LogLevel.Error));
+        Assert.DoesNotContain("error from a test", host.LogCapture.Messages(LogLevel.Error));
 
         Core.Deinitialize();
         Log.Error("after shut-down");
@@ -189,7 +181,7 @@ public sealed class CoreStartupTests : IDisposable
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
 
         Assert.Equal(0, ran);
-        host!.RunFrame();
+        host.RunFrame();
         Assert.Equal(1, ran);
         Assert.Contains("logged by a worker", host.LogCapture.Messages(LogLevel.Info));
     }

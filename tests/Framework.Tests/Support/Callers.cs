@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Orlith;
 using Orlith.FilteredLogger;
 
 // Callers in chosen namespaces: categories come from the namespace, class and method that logs.
@@ -19,9 +18,13 @@ namespace Orlith.Assets
         }
 
         [MethodImpl(MethodImplOptions.NoInlining)]
+        public static void LoadThroughFacade(string message) => Log.Info($"{message}");
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public static void LoadWithBuilder(Logger logger, Func<string> builder, Severity severity) => logger.Log(builder, 0, severity);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "Probes how categories name a static member of a generic type.")]
     public static class GenericProbe<T>
     {
         [MethodImpl(MethodImplOptions.NoInlining)]
@@ -29,7 +32,7 @@ namespace Orlith.Assets
     }
 }
 
-namespace Orlith.Assets.Cache
+namespace Orlith.Assets.Storage
 {
     public static class CacheProbe
     {

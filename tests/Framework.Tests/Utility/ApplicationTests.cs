@@ -20,4 +20,18 @@ public sealed class ApplicationTests
             (Application.DataPath, Application.PersistentDataPath, Application.TemporaryCachePath, Application.StreamingAssetsPath, Application.IsBatchMode));
         Directory.Delete(data, recursive: true);
     }
+
+    [Fact]
+    public void Paths_are_the_engines_own_so_a_change_is_seen_by_both_and_by_no_other_world()
+    {
+        using var other = new HeadlessHost();
+        var otherPath = other.Runtime.Application.TemporaryCachePath;
+        using var host = new HeadlessHost();
+        var cache = Path.Combine(Path.GetTempPath(), "qd-cache-" + Guid.NewGuid().ToString("N"));
+
+        Application.TemporaryCachePath = cache;
+
+        Assert.Equal(cache, host.Runtime.Application.TemporaryCachePath);
+        Assert.Equal(otherPath, other.Runtime.Application.TemporaryCachePath);
+    }
 }

@@ -13,7 +13,6 @@ public sealed class ExceptionsTests : IDisposable
     public void Dispose()
     {
         Exceptions.Deinitialize();
-        Exceptions.SetThrowExceptions(false);
         host.Dispose();
     }
 

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Orlith;
+using Orlith.Diagnostics;
 using Orlith.Utility;
 
 namespace Framework.Tests.Utility;
@@ -9,11 +10,7 @@ public sealed class RightToLeftTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public void Dispose()
-    {
-        Exceptions.SetThrowExceptions(false);
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Theory]
     [InlineData("Latin with \u05D0 one Hebrew letter", true)]
@@ -61,7 +58,7 @@ public sealed class RightToLeftTests : IDisposable
     [Fact]
     public void A_lone_surrogate_is_reported_and_answers_false()
     {
-        Exceptions.SetThrowExceptions(false);
+        Exceptions.Initialize(new DiagnosticsConfigNode { throwExceptions = "false" });
         Exception? reported = null;
         void OnWouldThrow(Exception e) => reported = e;
         Exceptions.WouldThrow += OnWouldThrow;
@@ -85,7 +82,7 @@ public sealed class RightToLeftTests : IDisposable
     [Fact]
     public void A_lone_surrogate_throws_when_diagnostics_ask_for_it()
     {
-        Exceptions.SetThrowExceptions(true);
+        Exceptions.Initialize(new DiagnosticsConfigNode { throwExceptions = "true" });
         Assert.Throws<ArgumentException>(() => TextUtility.IsAnyCharacterRightToLeft("\uDC00"));
     }
 }

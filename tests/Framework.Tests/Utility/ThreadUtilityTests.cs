@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using Engine;
 using Engine.Hosting;
-using Orlith.Services;
+using Orlith;
+using Orlith.Configuration;
 using Orlith.Utility;
 
 namespace Framework.Tests.Utility;
@@ -13,16 +14,11 @@ public sealed class ThreadUtilityTests : IDisposable
 
     public ThreadUtilityTests()
     {
-        ThreadUtility.ResetForTests();
         host = new HeadlessHost();
-        host.Runtime.AddSystem(new EngineHostService(host.Runtime));
+        Core.Initialize(host.Runtime, ConfigTree.FromSources([]));
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        ThreadUtility.ResetForTests();
-    }
+    public void Dispose() => host.Dispose();
 
     private List<string> Lines(LogLevel level) => host.LogCapture.Messages(level).ToList();
 
@@ -65,7 +61,8 @@ public sealed class ThreadUtilityTests : IDisposable
     [Fact]
     public void Before_the_main_thread_is_known_every_thread_queues()
     {
-        ThreadUtility.ResetForTests();
+        // A world whose framework has not been started has no recorded main thread.
+        using var unstarted = new HeadlessHost();
         var ran = false;
 
         ThreadUtility.ExecuteOnMainThread(() => ran = true);
@@ -79,7 +76,7 @@ public sealed class ThreadUtilityTests : IDisposable
     [Fact]
     public void A_callback_queued_while_draining_waits_for_the_following_drain()
     {
-        ThreadUtility.ResetForTests();
+        using var unstarted = new HeadlessHost();
         var order = new List<string>();
         ThreadUtility.ExecuteOnMainThread(() =>
         {

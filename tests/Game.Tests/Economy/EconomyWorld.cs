@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;

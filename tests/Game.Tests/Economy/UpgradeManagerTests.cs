@@ -262,6 +262,25 @@ public class UpgradeManagerTests
     }
 
     [Fact]
+    public void With_two_worlds_open_each_track_pays_with_the_cash_of_its_own_world()
+    {
+        using var first = EconomyWorld.Start(saved: EconomyWorld.Saved(100));
+        using var second = EconomyWorld.Start(saved: EconomyWorld.Saved(1000));
+        var firstUpgrades = first.Host.Runtime.FindFirstObjectOfType<UpgradeManager>()!;
+        var firstCash = first.Host.Runtime.FindFirstObjectOfType<CurrencyManager>()!;
+
+        // The second world is the calling thread's; the first world's purchase must still be paid in the first world.
+        Assert.True(firstUpgrades.CanAffordUpgrade(VehicleType.Boat));
+        Assert.True(firstUpgrades.TryPurchaseUpgrade(VehicleType.Boat));
+
+        Assert.Equal(75, firstCash.Cash);
+        Assert.Equal(1000, second.Cash.Cash);
+        Assert.Equal(1, first.Store.GetInt("Upgrade_Boat"));
+        Assert.False(second.Store.HasKey("Upgrade_Boat"));
+        Assert.NotSame(firstCash, CurrencyManager.Instance);
+    }
+
+    [Fact]
     public void A_negative_saved_level_is_reported_and_read_as_level_0()
     {
         using var world = EconomyWorld.Start(saved: EconomyWorld.Saved(0, (VehicleType.Glider, -3)));

@@ -1,5 +1,3 @@
-using Engine;
-using Engine.Storage;
 using Game.Tests.Support;
 using Platform.Settings;
 using Varnel.HyperCasual;

@@ -67,7 +67,7 @@ public sealed class GameManagerTests
         world.Host.RunFrame();
         Assert.Equal(GameState.PreGame, manager.CurrentGameState);
 
-        world.Host.Click(new Vector2(540f, 400f));
+        world.Host.Click(new Vector2(540f, 1400f));
         world.Host.RunFrame();
         Assert.Equal(GameState.InGame, manager.CurrentGameState);
     }

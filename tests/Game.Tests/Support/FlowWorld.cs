@@ -6,7 +6,6 @@ using Platform.Analytics.Facebook;
 using Platform.Analytics.GameAnalytics;
 using Platform.Plugins.PrivacyPopup;
 using Platform.Settings;
-using Varnel.HyperCasual;
 
 namespace Game.Tests.Support;
 
@@ -101,7 +100,6 @@ internal sealed class FlowWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        FirebaseRemoteConfig.FirebaseConfigInitialized = false;
         if (ownsFolder && Directory.Exists(DataPath))
         {
             Directory.Delete(DataPath, recursive: true);
@@ -110,7 +108,6 @@ internal sealed class FlowWorld : IDisposable
 
     private void Open(Action<PlayerPrefs>? saved, Action<FlowWorld>? beforeBoot)
     {
-        FirebaseRemoteConfig.FirebaseConfigInitialized = false;
         Host = new HeadlessHost(new HeadlessHostOptions { DataPath = DataPath, FrameSeconds = FrameSeconds });
         Platform = PlatformServices.Install(Runtime, settings);
         Analytics = new ScriptedGameAnalytics(Platform.Secrets);

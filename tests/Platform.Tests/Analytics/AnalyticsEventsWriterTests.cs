@@ -1,15 +1,14 @@
 using System.Text.Json;
-using Engine;
 using Engine.Hosting;
 using Platform.Analytics;
-using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests.Analytics;
 
 public sealed class AnalyticsEventsWriterTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quadra-analytics-" + Guid.NewGuid().ToString("N"));
-    private readonly ManualTimeProvider clock = new();
+    private readonly ManualClock clock = new();
 
     private string EventsFile => Path.Combine(folder, "analytics", "events.jsonl");
 
@@ -103,8 +102,8 @@ public sealed class AnalyticsEventsWriterTests : IDisposable
     [Fact]
     public void A_full_file_is_rotated_keeping_one_old_file()
     {
-        const long limit = 1000;
-        using var writer = new AnalyticsEventsWriter(EventsFile, maximumBytes: limit, clock: clock);
+        const long Limit = 1000;
+        using var writer = new AnalyticsEventsWriter(EventsFile, maximumBytes: Limit, clock: clock);
         var oldFile = Path.Combine(folder, "analytics", "events.1.jsonl");
         Assert.Equal(oldFile, writer.OldFilePath);
 
@@ -118,8 +117,8 @@ public sealed class AnalyticsEventsWriterTests : IDisposable
         Assert.Equal(["events.1.jsonl", "events.jsonl"], Directory.GetFiles(Path.Combine(folder, "analytics")).Select(Path.GetFileName).Order());
         var current = File.ReadAllLines(EventsFile);
         var old = File.ReadAllLines(oldFile);
-        Assert.True(new FileInfo(EventsFile).Length <= limit);
-        Assert.True(new FileInfo(oldFile).Length <= limit);
+        Assert.True(new FileInfo(EventsFile).Length <= Limit);
+        Assert.True(new FileInfo(oldFile).Length <= Limit);
         Assert.Contains("event 099", current[^1], StringComparison.Ordinal);
 
         // The two files together hold the newest lines without a gap.

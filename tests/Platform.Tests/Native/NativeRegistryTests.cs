@@ -51,13 +51,13 @@ public sealed class NativeRegistryTests : IDisposable
     [Fact]
     public void A_missing_class_is_a_not_found_failure_that_names_the_class()
     {
-        const string name = "com.example.plugins.NotOnThisDevice";
+        const string Missing = "com.example.plugins.NotOnThisDevice";
 
-        var e = Assert.Throws<NativeClassNotFoundException>(() => Native.FindClass(name));
+        var e = Assert.Throws<NativeClassNotFoundException>(() => Native.FindClass(Missing));
 
-        Assert.Equal(name, e.ClassName);
-        Assert.Contains(name, e.Message, StringComparison.Ordinal);
-        Assert.False(Native.TryFindClass(name, out var none));
+        Assert.Equal(Missing, e.ClassName);
+        Assert.Contains(Missing, e.Message, StringComparison.Ordinal);
+        Assert.False(Native.TryFindClass(Missing, out var none));
         Assert.Null(none);
     }
 

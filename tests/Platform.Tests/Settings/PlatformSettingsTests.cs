@@ -41,7 +41,11 @@ public sealed class PlatformSettingsTests : IDisposable
             { "network": "none", "advertisingIdentifier": { "answer": "tracking-enabled" } }
             """);
 
-        var settings = PlatformSettingsLoader.Load(content, user, ["hmsOnly=true", "standIns.example.latency=2", "packageIdentifier=com.orlith.quadradash.huawei"]);
+        var settings = PlatformSettingsLoader.Load(
+            content,
+            user,
+            ["hmsOnly=true", "standIns.example.latency=2", "packageIdentifier=com.orlith.quadradash.huawei"],
+            [.. StandInSection.BuiltIn, StandInSection.Of<ExampleSection>("example")]);
 
         Assert.Equal(("DEU", NetworkMode.None, true), (settings.IsoCountry, settings.Network, settings.HmsOnly));
         Assert.Equal((AdvertisingIdentifierAnswer.TrackingEnabled, 1.0), (settings.AdvertisingIdentifier.Answer, settings.AdvertisingIdentifier.LatencySeconds));
@@ -59,6 +63,7 @@ public sealed class PlatformSettingsTests : IDisposable
     [InlineData("""{ "display": { "widthPixels": 1080 } }""", "display")]
     [InlineData("""{ "advertisingIdentifier": { "latencySeconds": -1 } }""", "latencySeconds")]
     [InlineData("""{ "installedPackages": ["com.ok", " "] }""", "installedPackages")]
+    [InlineData("""{ "localConfiguration": "relative/AndroidConfiguration.plist" }""", "localConfiguration")]
     [InlineData("""{ "network": """, "not valid JSON")]
     [InlineData("""[1, 2]""", "JSON object")]
     public void Bad_settings_are_an_error_that_names_the_file_and_the_key(string json, string named)

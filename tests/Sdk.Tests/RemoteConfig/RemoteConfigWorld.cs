@@ -10,7 +10,7 @@ namespace Sdk.Tests.RemoteConfig;
 
 /// <summary>
 /// A headless world with a scripted remote-configuration plugin: the test decides what "getRemoteConfigs" holds
-/// and which callbacks the plugin sends. Counts the component's events; clears the program-wide state around each test.
+/// and which callbacks the plugin sends. Counts the component's events; every world starts with remote configuration of its own.
 /// </summary>
 public sealed class RemoteConfigWorld : IDisposable
 {
@@ -20,7 +20,6 @@ public sealed class RemoteConfigWorld : IDisposable
 
     public RemoteConfigWorld(bool withPlugin = true)
     {
-        FirebaseRemoteConfig.ResetStaticState();
         Host = new HeadlessHost();
         Platform = PlatformServices.Install(Host.Runtime);
         if (withPlugin)
@@ -80,6 +79,5 @@ public sealed class RemoteConfigWorld : IDisposable
         FirebaseRemoteConfig.FirebaseRemoteConfigFetchedSuccessfulEvent -= onFetched;
         FirebaseRemoteConfig.FirebaseRemoteConfigFetchedFailEvent -= onFailed;
         Host.Dispose();
-        FirebaseRemoteConfig.ResetStaticState();
     }
 }

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
@@ -19,6 +20,9 @@ public sealed class DesktopRemoteConfig : IEngineSystem
 {
     /// <summary>Documents larger than this are refused rather than held in memory.</summary>
     public const int MaximumDocumentBytes = 1024 * 1024;
+
+    /// <summary>Redirects followed within the server of the address before a fetch fails.</summary>
+    public const int MaximumRedirects = 5;
 
     private const string DefaultSourceId = "content:" + RemoteConfigPlugin.DefaultDocumentFileName;
 
@@ -54,7 +58,8 @@ public sealed class DesktopRemoteConfig : IEngineSystem
         sourceId = address is null ? DefaultSourceId : "address:" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address.AbsoluteUri)));
         if (address is not null)
         {
-            http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 5 })
+            // Redirects are followed by hand: only within the address's own scheme, host and port (see DownloadAsync).
+            http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false })
             {
                 Timeout = Timeout.InfiniteTimeSpan,
                 MaxResponseContentBufferSize = MaximumDocumentBytes,
@@ -111,11 +116,11 @@ public sealed class DesktopRemoteConfig : IEngineSystem
 
         if (settings.Delivery == RemoteConfigDelivery.Json)
         {
-            callbacks.Send(RemoteConfigPlugin.ReceiverName, "ConfigInitialized", "initialized", AnswerDelay);
+            callbacks.Send(RemoteConfigContract.ReceiverName, RemoteConfigContract.ConfigInitializedCallback, "initialized", AnswerDelay);
         }
         else
         {
-            callbacks.Send(RemoteConfigPlugin.ReceiverName, "OnInitializeSucceeded", null, AnswerDelay);
+            callbacks.Send(RemoteConfigContract.ReceiverName, RemoteConfigContract.InitializeSucceededCallback, null, AnswerDelay);
         }
     }
 
@@ -181,7 +186,7 @@ public sealed class DesktopRemoteConfig : IEngineSystem
             {
                 (succeeded, reason) = (false, error!);
             }
-            else if (!RemoteConfigJson.TryReadValues(text, out var fetched, out var notAnObject))
+            else if (!RemoteConfigContract.TryReadValues(text, out var fetched, out var notAnObject))
             {
                 (succeeded, reason) = (false, notAnObject);
             }
@@ -256,19 +261,41 @@ public sealed class DesktopRemoteConfig : IEngineSystem
             return (await File.ReadAllTextAsync(defaultDocumentPath, Encoding.UTF8, shutdown.Token).ConfigureAwait(false), null);
         }
 
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
-        timeout.CancelAfter(TimeSpan.FromSeconds(settings.TimeoutSeconds));
+        // The time-out runs on the plugin's clock, like the fetch interval.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(settings.TimeoutSeconds), clock);
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token, timeout.Token);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, address);
-            request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-            using var response = await http!.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
+            var target = address;
+            for (var redirects = 0; ; redirects++)
             {
-                return (null, $"the server answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
-            }
+                using var request = new HttpRequestMessage(HttpMethod.Get, target);
+                request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
+                using var response = await http!.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
+                if (IsRedirect(response.StatusCode))
+                {
+                    var (next, refused) = RedirectTarget(target, response);
+                    if (next is null)
+                    {
+                        return (null, refused);
+                    }
 
-            return (await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false), null);
+                    if (redirects == MaximumRedirects)
+                    {
+                        return (null, $"the server redirected more than {MaximumRedirects} times");
+                    }
+
+                    target = next;
+                    continue;
+                }
+
+                if (!response.IsSuccessStatusCode)
+                {
+                    return (null, $"the server answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+                }
+
+                return (await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false), null);
+            }
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested && !shutdown.IsCancellationRequested)
         {
@@ -280,6 +307,31 @@ public sealed class DesktopRemoteConfig : IEngineSystem
         }
     }
 
+    private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>
+    /// Where a redirect leads when it stays on the server of the address; another scheme, host or port could hand the
+    /// game another party's values (and a downgrade to http anyone's), so such a redirect fails the fetch.
+    /// </summary>
+    private (Uri? Next, string Refused) RedirectTarget(Uri from, HttpResponseMessage response)
+    {
+        var status = (int)response.StatusCode;
+        if (response.Headers.Location is not { } location)
+        {
+            return (null, $"the server answered HTTP {status} without saying where to");
+        }
+
+        var next = location.IsAbsoluteUri ? location : new Uri(from, location);
+        var sameServer = next.Scheme == address!.Scheme
+            && string.Equals(next.IdnHost, address.IdnHost, StringComparison.OrdinalIgnoreCase)
+            && next.Port == address.Port;
+        // Only scheme, host and port are named: the rest of an address may carry a token.
+        return sameServer
+            ? (next, string.Empty)
+            : (null, $"the server redirected (HTTP {status}) to {next.Scheme}://{next.IdnHost}:{next.Port}, another server than the address's; redirects are followed only to the same scheme, host and port");
+    }
+
     private void AnswerFetch(bool succeeded, string reason)
     {
         var delay = AnswerDelay;
@@ -287,16 +339,16 @@ public sealed class DesktopRemoteConfig : IEngineSystem
         {
             if (succeeded)
             {
-                callbacks.Send(RemoteConfigPlugin.ReceiverName, "ConfigJsonReceiver", RemoteConfigJson.Write(Values), delay);
+                callbacks.Send(RemoteConfigContract.ReceiverName, RemoteConfigContract.ConfigJsonCallback, RemoteConfigContract.WriteValues(Values), delay);
             }
             else
             {
-                callbacks.Send(RemoteConfigPlugin.ReceiverName, "ConfigLoadFailed", reason, delay);
+                callbacks.Send(RemoteConfigContract.ReceiverName, RemoteConfigContract.ConfigLoadFailedCallback, reason, delay);
             }
 
             return;
         }
 
-        callbacks.Send(RemoteConfigPlugin.ReceiverName, succeeded ? "OnFetchSucceeded" : "OnFetchFailed", null, delay);
+        callbacks.Send(RemoteConfigContract.ReceiverName, succeeded ? RemoteConfigContract.FetchSucceededCallback : RemoteConfigContract.FetchFailedCallback, null, delay);
     }
 }

@@ -4,17 +4,12 @@ using Platform.Native;
 namespace Platform.Plugins.RemoteConfig;
 
 /// <summary>
-/// Puts the desktop remote-configuration plugin on a device: the native class with "getInstance", "initialize",
-/// "fetch" and "getRemoteConfigs", answering the receiver "FirebaseRemoteConfig". Its settings are the section
+/// Puts the desktop remote-configuration plugin on a device: the native class and calls of
+/// <see cref="RemoteConfigContract"/>, answering its receiver. Its settings are the section
 /// "standIns.remoteConfig"; its cache file lives in the data folder.
 /// </summary>
 public static class RemoteConfigPlugin
 {
-    public const string ClassName = "com.varnel.sdk.firebaseremoteconfig.NativeFirebaseRemoteConfig";
-
-    /// <summary>The scene object the plugin's callbacks are addressed to.</summary>
-    public const string ReceiverName = "FirebaseRemoteConfig";
-
     public const string SettingsSection = "remoteConfig";
 
     public const string CacheFileName = "remote-config-cache.json";
@@ -24,19 +19,25 @@ public static class RemoteConfigPlugin
 
     /// <param name="settings">The plugin's settings; null reads them from the platform settings.</param>
     /// <param name="dataFolder">Where the cache file goes; null is the runtime's persistent data folder.</param>
-    /// <param name="clock">The wall clock the minimum fetch interval is measured on; null is the system's.</param>
+    /// <param name="clock">The wall clock the minimum fetch interval and the request time-out are measured on; null is the system's.</param>
     public static DesktopRemoteConfig Install(PlatformServices platform, RemoteConfigSettings? settings = null, string? dataFolder = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(platform);
         settings ??= platform.Settings.StandIn<RemoteConfigSettings>(SettingsSection);
         settings.Validate();
+        if (Settings.SettingRedaction.IsAddressWithCredentials(settings.Address))
+        {
+            // A token in the address stays masked in every native call logged or recorded.
+            platform.Secrets.Register(settings.Address);
+        }
+
         var runtime = platform.Runtime;
         var plugin = new DesktopRemoteConfig(runtime, platform.Callbacks, settings, dataFolder ?? runtime.Application.PersistentDataPath, clock ?? TimeProvider.System);
-        platform.Native.Register(new NativeClassDefinition(ClassName, typeof(DesktopRemoteConfig))
-            .StaticMethod("getInstance", () => plugin)
-            .Method("initialize", (DesktopRemoteConfig p, int minimumFetchIntervalSeconds) => p.Initialize(minimumFetchIntervalSeconds))
-            .Method("fetch", (DesktopRemoteConfig p) => p.Fetch())
-            .Method("getRemoteConfigs", (DesktopRemoteConfig p) => (IList)p.RemoteConfigEntries()));
+        platform.Native.Register(new NativeClassDefinition(RemoteConfigContract.ClassName, typeof(DesktopRemoteConfig))
+            .StaticMethod(RemoteConfigContract.GetInstanceMethod, () => plugin)
+            .Method(RemoteConfigContract.InitializeMethod, (DesktopRemoteConfig p, int minimumFetchIntervalSeconds) => p.Initialize(minimumFetchIntervalSeconds))
+            .Method(RemoteConfigContract.FetchMethod, (DesktopRemoteConfig p) => p.Fetch())
+            .Method(RemoteConfigContract.GetRemoteConfigsMethod, (DesktopRemoteConfig p) => (IList)p.RemoteConfigEntries()));
         runtime.AddSystem(plugin);
         return plugin;
     }

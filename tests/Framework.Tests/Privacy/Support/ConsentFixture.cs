@@ -4,7 +4,6 @@ using Orlith;
 using Orlith.Configuration;
 using Orlith.Privacy;
 using Orlith.Services;
-using Orlith.Utility;
 using Platform;
 using Platform.Advertising;
 
@@ -18,8 +17,6 @@ public sealed class ConsentFixture : IDisposable
 {
     public ConsentFixture(string? dataPath = null, bool scriptedAdvertisingIdentifier = false)
     {
-        Core.ResetForTests();
-        ThreadUtility.ResetForTests();
         Host = new HeadlessHost(new HeadlessHostOptions { DataPath = dataPath, ScreenWidth = 1280, ScreenHeight = 720 });
         Platform = PlatformServices.Install(Host.Runtime);
         if (scriptedAdvertisingIdentifier)
@@ -100,7 +97,5 @@ public sealed class ConsentFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Core.ResetForTests();
-        ThreadUtility.ResetForTests();
     }
 }

@@ -2,12 +2,13 @@ using Engine;
 using Engine.Hosting;
 using Platform.Native;
 using Platform.Plugins.RemoteConfig;
+using TestSupport;
 
 namespace Platform.Tests.Plugins.RemoteConfig;
 
 /// <summary>
 /// One launch of the game with the desktop plugin: a headless host, the plugin with its cache in
-/// <paramref name="dataFolder"/>, and a receiver named like the game's component. Several launches may share a folder.
+/// the data folder given, and a receiver named like the game's component. Several launches may share a folder.
 /// </summary>
 public sealed class PluginWorld : IDisposable
 {
@@ -16,9 +17,9 @@ public sealed class PluginWorld : IDisposable
         Host = new HeadlessHost(new HeadlessHostOptions { ContentPath = contentFolder });
         Platform = PlatformServices.Install(Host.Runtime);
         Plugin = RemoteConfigPlugin.Install(Platform, settings, dataFolder, clock);
-        Receiver = new GameObject(RemoteConfigPlugin.ReceiverName).AddComponent<RemoteConfigReceiver>();
+        Receiver = new GameObject(RemoteConfigContract.ReceiverName).AddComponent<RemoteConfigReceiver>();
         Receiver.Native = Platform.Native;
-        using var pluginClass = Platform.Native.FindClass(RemoteConfigPlugin.ClassName);
+        using var pluginClass = Platform.Native.FindClass(RemoteConfigContract.ClassName);
         Handle = pluginClass.CallStatic<NativeObject>("getInstance");
     }
 
@@ -43,7 +44,7 @@ public sealed class PluginWorld : IDisposable
         Assert.True(PumpUntil(() => Callbacks.Count > before), "no answer to initialize");
     }
 
-    /// <summary>Fetches and waits for the answer (network answers take real time; frames keep running meanwhile).</summary>
+    /// <summary>Fetches and waits for the answer: for the fetch to end on its worker, then for the frame that delivers it.</summary>
     public string Fetch()
     {
         var before = Callbacks.Count;
@@ -52,22 +53,8 @@ public sealed class PluginWorld : IDisposable
         return Callbacks[^1];
     }
 
-    /// <summary>Runs frames, pausing briefly between them, until the condition holds; about 15 s at most.</summary>
-    public bool PumpUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 1500; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Host.RunFrame();
-            Thread.Sleep(10);
-        }
-
-        return condition();
-    }
+    /// <summary>Runs frames until the condition holds, waiting for the plugin's fetch (not for time) while it runs.</summary>
+    public bool PumpUntil(Func<bool> condition) => Host.PumpUntil(condition, () => Plugin.LastFetch);
 
     public void Dispose()
     {

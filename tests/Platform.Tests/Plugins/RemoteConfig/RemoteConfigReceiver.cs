@@ -53,7 +53,7 @@ public sealed class RemoteConfigReceiver : MonoBehaviour
     /// <summary>The plugin's current values, read through the bridge with every handle released.</summary>
     public static Dictionary<string, string> ReadList(NativeRegistry native)
     {
-        using var pluginClass = native.FindClass(RemoteConfigPlugin.ClassName);
+        using var pluginClass = native.FindClass(RemoteConfigContract.ClassName);
         using var plugin = pluginClass.CallStatic<NativeObject>("getInstance");
         using var list = plugin.Call<NativeObject>("getRemoteConfigs");
         var values = new Dictionary<string, string>();

@@ -1,0 +1,20 @@
+namespace ChildProcess;
+
+/// <summary>Runs one scenario named by its first argument; see each scenario for what it prints.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        switch (args)
+        {
+            case ["save-burst", var file]:
+                SaveBurst.Run(file);
+                return 0;
+            case ["window-input"]:
+                return WindowInput.Run();
+            default:
+                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input");
+                return 2;
+        }
+    }
+}

@@ -1,2 +1,0 @@
-// The framework's facades (Log, ThreadUtility, Exceptions, Core) are process-wide by design.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
