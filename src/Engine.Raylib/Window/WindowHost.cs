@@ -27,7 +27,7 @@ public sealed class WindowHost : IDisposable
     private int appliedFrameRate = -1;
 
     /// <summary>The frame rate last handed to the window library; -1 before the first frame.</summary>
-    internal int AppliedFrameRate => appliedFrameRate;
+    public int AppliedFrameRate => appliedFrameRate;
 
     private WindowHost(WindowHostOptions options)
     {
