@@ -5,7 +5,6 @@ using Engine.OsServices;
 using Orlith;
 using Orlith.Configuration;
 using Orlith.Assets;
-using Orlith.Privacy;
 using Platform;
 using Platform.Plugins.AppsFlyer;
 using Platform.Plugins.FirebaseAnalytics;
@@ -15,11 +14,10 @@ using Platform.Plugins.FirebaseMessaging;
 using Platform.Plugins.RemoteConfig;
 using Platform.Plugins.Tenjin;
 using Platform.Settings;
-using Varnel.HyperCasual;
 
 namespace Desktop;
 
-/// <summary>Starts the platform and framework services and registers the game's build list with a runtime.</summary>
+/// <summary>Installs the platform stand-ins, registers the framework's services and the game's build list with a runtime.</summary>
 public static class GameBoot
 {
     /// <summary>The folder under the user's data directory that holds saves and logs.</summary>
@@ -33,10 +31,16 @@ public static class GameBoot
         Version = "1.0.0",
     };
 
-    /// <summary>The scene a plain start opens: the race preview until the game's own boot scene takes its place.</summary>
-    public const string FirstScene = "Showcase";
+    /// <summary>The scene a plain start opens: the boot scene, which runs the whole flow.</summary>
+    public const string FirstScene = GameScenes.BootName;
 
-    /// <summary>Installs the desktop stand-ins (from the shipped, user and command-line settings) and starts the framework.</summary>
+    /// <summary>A canvas with one of each user-interface widget, for looking at the painter's output.</summary>
+    public const string WidgetsScene = "Widgets";
+
+    /// <summary>
+    /// Installs the desktop stand-ins (from the shipped, user and command-line settings) and registers the framework's
+    /// services. The framework itself starts from the boot scene, as the first of its single objects.
+    /// </summary>
     /// <param name="preloaded">The settings read ahead by <see cref="PreloadSettings"/>, or null to read them now.</param>
     public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides, Task<PlatformSettings>? preloaded = null)
     {
@@ -53,16 +57,11 @@ public static class GameBoot
         FirebaseMessagingPlugin.Install(platform);
         FirebaseInAppMessagingPlugin.Install(platform);
         FirebaseCrashlyticsPlugin.Install(platform);
-        PrivacyModule.Install(runtime);
-        NativeServicesModule.Register(runtime);
         AssetsModule.Register(Core.Services);
-        var frameworkStarts = Stopwatch.GetTimestamp();
-        Core.Initialize(runtime);
         var done = Stopwatch.GetTimestamp();
-        runtime.Log.Info($"Services started in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
+        runtime.Log.Info($"Services installed in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
             + $"(platform settings {Stopwatch.GetElapsedTime(started, settingsRead).TotalMilliseconds:0.0} ms, "
-            + $"stand-ins {Stopwatch.GetElapsedTime(settingsRead, frameworkStarts).TotalMilliseconds:0.0} ms, "
-            + $"framework {Stopwatch.GetElapsedTime(frameworkStarts, done).TotalMilliseconds:0.0} ms).");
+            + $"stand-ins {Stopwatch.GetElapsedTime(settingsRead, done).TotalMilliseconds:0.0} ms); the framework starts with the boot scene.");
     }
 
     /// <summary>
@@ -79,12 +78,10 @@ public static class GameBoot
         return settings;
     }
 
-    /// <summary>A canvas with one of each user-interface widget, for looking at the painter's output.</summary>
-    public const string WidgetsScene = "Widgets";
-
+    /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>
     public static void Register(EngineRuntime runtime)
     {
-        runtime.Scenes.Register(new SceneDefinition("Boot", static builder => builder.Create("Boot")));
+        GameScenes.Register(runtime);
         runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
     }
 }

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Hosting;
 using Orlith;
-using Orlith.Assets;
 using Orlith.Native;
 using Orlith.Privacy;
 using Platform;
@@ -22,11 +21,8 @@ public class FrameworkServicesContentTests
         var push = FirebaseMessagingPlugin.AddScripted(platform);
         FirebaseInAppMessagingPlugin.AddScripted(platform);
         FirebaseCrashlyticsPlugin.AddScripted(platform);
-        PrivacyModule.Install(host.Runtime);
-        AssetsModule.Register(FrameworkServices.For(host.Runtime).Core.Services);
-        NativeServicesModule.Register(host.Runtime);
 
-        Core.Initialize(host.Runtime);
+        new GameObject(nameof(FrameworkHost)).AddComponent<FrameworkHost>();
 
         var services = FrameworkServices.For(host.Runtime).Core.Services;
         Assert.NotNull(services.GetService<IConsentService>());

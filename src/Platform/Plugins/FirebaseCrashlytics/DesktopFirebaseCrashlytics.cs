@@ -1,3 +1,4 @@
+using Engine;
 using Platform.Analytics;
 using Platform.StandIns;
 
@@ -8,7 +9,7 @@ namespace Platform.Plugins.FirebaseCrashlytics;
 /// to <c>crash-reports/calls.jsonl</c> in the data folder (texts through the secret redactor). The test crash only
 /// writes a log line: a desktop run is not taken down for it.
 /// </summary>
-public sealed class DesktopFirebaseCrashlytics
+public sealed class DesktopFirebaseCrashlytics : IEngineSystem
 {
     private readonly PlatformServices platform;
     private readonly AnalyticsEventsWriter file;
@@ -24,6 +25,9 @@ public sealed class DesktopFirebaseCrashlytics
 
     /// <summary>The calls file (also for tests: <c>File.Flush()</c> before reading it).</summary>
     public AnalyticsEventsWriter File => file;
+
+    /// <summary>Writes out and closes the calls file when the runtime shuts down.</summary>
+    public void OnShutdown() => file.Dispose();
 
     internal void Record(string member, params (string Name, object? Value)[] arguments)
     {

@@ -40,8 +40,8 @@ public static class FirebaseCrashlyticsPlugin
         dataFolder ??= runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath;
         var log = runtime.Log;
         var file = new AnalyticsEventsWriter(dataFolder is null ? null : Path.Combine(dataFolder, DataFolderName, FileName), reportProblem: message => log.Warning(message));
-        runtime.AddSystem(new AnalyticsEventsShutdown(file));
         var plugin = new DesktopFirebaseCrashlytics(platform, file);
+        runtime.AddSystem(plugin);
         platform.Native.Register(new NativeClassDefinition(ClassName)
             .StaticMethod(SetCustomKey, (string key, string value) => plugin.Record(SetCustomKey, ("key", key), ("value", value)))
             .StaticMethod(SetCustomKey, (string key, int value) => plugin.Record(SetCustomKey, ("key", key), ("value", value)))
