@@ -7,7 +7,6 @@ using Platform;
 using Platform.Plugins.FirebaseCrashlytics;
 using Platform.Plugins.FirebaseInAppMessaging;
 using Platform.Plugins.FirebaseMessaging;
-using Varnel.HyperCasual;
 
 namespace Game.Tests.Content;
 
