@@ -102,11 +102,8 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!DisplayCheck.HasDisplay())
-        {
-            throw new NoDisplayException();
-        }
-
+        // Held until the window is open, so the X server keeps a client and does not reset in between.
+        using var display = DisplayCheck.Connect() ?? throw new NoDisplayException();
         return new WindowHost(options);
     }
 
