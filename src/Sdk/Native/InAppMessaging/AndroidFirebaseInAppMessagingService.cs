@@ -17,13 +17,13 @@ public sealed class AndroidFirebaseInAppMessagingService : AndroidNativeService,
 
     private readonly NativePluginClass javaClass;
     private readonly Dictionary<string, string> customData = new(StringComparer.Ordinal);
-    private string receiverObjectName = "FirebaseInAppMessaging";
-    private bool pluginBound;
+    private readonly NativeReceiverSlot<AndroidFirebaseInAppMessagingComponent> receiver;
 
     public AndroidFirebaseInAppMessagingService(EngineRuntime runtime)
         : base(runtime)
     {
         javaClass = new NativePluginClass(runtime, JavaClassName, nameof(AndroidFirebaseInAppMessagingService));
+        receiver = new(runtime, javaClass, FirebaseInAppMessagingPlugin.ReceiverNameField, "FirebaseInAppMessaging", (component, attached) => component.Service = attached ? this : null);
     }
 
     public event Action? MessageReceived;
@@ -35,7 +35,7 @@ public sealed class AndroidFirebaseInAppMessagingService : AndroidNativeService,
 
     public bool HasData => customData.Count > 0;
 
-    public string ReceiverObjectName => receiverObjectName;
+    public string ReceiverObjectName => receiver.ObjectName;
 
     public IReadOnlyDictionary<string, string> GetData()
     {
@@ -53,35 +53,20 @@ public sealed class AndroidFirebaseInAppMessagingService : AndroidNativeService,
     {
         if (!AndroidUtils.IsHmsOnly(Runtime))
         {
-            var receiver = NativeReceivers.Bind<AndroidFirebaseInAppMessagingComponent>(javaClass, FirebaseInAppMessagingPlugin.ReceiverNameField, out var name);
-            if (receiver is null)
+            if (!receiver.Bind())
             {
                 Log.Error($"{nameof(AndroidFirebaseInAppMessagingService)}::{nameof(Initialize)} the plugin {JavaClassName} is missing or names no receiver; in-app messaging is off.");
-                javaClass.Release();
                 MarkInitializationFailed();
                 return;
             }
 
-            receiverObjectName = name;
-            receiver.Service = this;
-            pluginBound = true;
             javaClass.CallStatic(FirebaseInAppMessagingPlugin.Initialize);
         }
 
         MarkInitialized();
     }
 
-    protected override void Stop()
-    {
-        if (!pluginBound)
-        {
-            return;
-        }
-
-        pluginBound = false;
-        NativeReceivers.Remove<AndroidFirebaseInAppMessagingComponent>(Runtime, receiverObjectName, static r => r.Service = null);
-        javaClass.Release();
-    }
+    protected override void Stop() => receiver.Unbind();
 
     internal void OnMessageReceived(string messageJson)
     {

@@ -32,13 +32,13 @@ public sealed class AndroidFirebaseMessagingService : AndroidNativeService, IFir
     private readonly Dictionary<string, string> notificationData = new(StringComparer.Ordinal);
     private readonly HashSet<string> processedNotifications = new(StringComparer.Ordinal);
     private string? pushToken;
-    private string receiverObjectName = string.Empty;
-    private bool pluginBound;
+    private readonly NativeReceiverSlot<AndroidFirebaseMessagingComponent> receiver;
 
     public AndroidFirebaseMessagingService(EngineRuntime runtime)
         : base(runtime)
     {
         javaClass = new NativePluginClass(runtime, JavaClassName, nameof(AndroidFirebaseMessagingService));
+        receiver = new(runtime, javaClass, FirebaseMessagingPlugin.ReceiverNameField, string.Empty, (component, attached) => component.Service = attached ? this : null);
     }
 
     public event Action? MessageReceived;
@@ -50,7 +50,7 @@ public sealed class AndroidFirebaseMessagingService : AndroidNativeService, IFir
     public string? PushToken => pushToken;
 
     /// <summary>The receiver object's name, from the plugin's receiver-name field; empty until started with the plugin.</summary>
-    public string ReceiverObjectName => receiverObjectName;
+    public string ReceiverObjectName => receiver.ObjectName;
 
     public IReadOnlyDictionary<string, string> GetData()
     {
@@ -132,34 +132,19 @@ public sealed class AndroidFirebaseMessagingService : AndroidNativeService, IFir
             return;
         }
 
-        var receiver = NativeReceivers.Bind<AndroidFirebaseMessagingComponent>(javaClass, FirebaseMessagingPlugin.ReceiverNameField, out var name);
-        if (receiver is null)
+        if (!receiver.Bind())
         {
             Log.Error($"{nameof(AndroidFirebaseMessagingService)}::{nameof(Initialize)} the plugin {JavaClassName} is missing or names no receiver; push messaging is off.");
-            javaClass.Release();
             MarkInitializationFailed();
             return;
         }
 
-        receiverObjectName = name;
-        receiver.Service = this;
-        pluginBound = true;
         javaClass.CallStatic(FirebaseMessagingPlugin.FetchToken);
         MarkInitialized();
         ProcessIntentExtras();
     }
 
-    protected override void Stop()
-    {
-        if (!pluginBound)
-        {
-            return;
-        }
-
-        pluginBound = false;
-        NativeReceivers.Remove<AndroidFirebaseMessagingComponent>(Runtime, receiverObjectName, static r => r.Service = null);
-        javaClass.Release();
-    }
+    protected override void Stop() => receiver.Unbind();
 
     internal void OnTokenFetchSucceeded(string token)
     {

@@ -5,26 +5,23 @@ using Platform.Plugins.AppsFlyer;
 using Platform.Settings;
 using Platform.StandIns;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests.Plugins.AppsFlyer;
 
 public sealed class AppsFlyerStandInTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quadra-appsflyer-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    private string Folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void The_desktop_answers_a_start_with_organic_data_after_half_a_second_on_the_main_thread()
     {
         using var world = new PlatformFixture();
-        var sdk = AppsFlyerPlugin.Install(world.Platform, dataFolder: folder);
+        var sdk = AppsFlyerPlugin.Install(world.Platform, dataFolder: Folder);
         var receiver = new GameObject("Attribution").AddComponent<ConversionReceiver>();
         var started = world.Host.Runtime.Time.RealtimeSinceStartupAsDouble;
 
@@ -56,7 +53,7 @@ public sealed class AppsFlyerStandInTests : IDisposable
     public void Settings_choose_the_answer(string section, string callback, string? status, string? mediaSource)
     {
         using var world = new PlatformFixture(PlatformSettingsLoader.Parse($$"""{ "standIns": { "appsFlyer": {{section}} } }"""));
-        var sdk = AppsFlyerPlugin.Install(world.Platform, dataFolder: folder);
+        var sdk = AppsFlyerPlugin.Install(world.Platform, dataFolder: Folder);
         var receiver = new GameObject(AppsFlyerPlugin.DefaultCallbackObject).AddComponent<ConversionReceiver>();
 
         sdk.InitSDK("dev-key-1234", "com.example.app", AppsFlyerPlugin.DefaultCallbackObject);
@@ -74,7 +71,7 @@ public sealed class AppsFlyerStandInTests : IDisposable
     public void No_answer_sends_nothing_and_a_scripted_double_answers_only_what_is_queued()
     {
         using var world = new PlatformFixture(PlatformSettingsLoader.Parse("""{ "standIns": { "appsFlyer": { "conversion": "none" } } }"""));
-        var desktop = AppsFlyerPlugin.Install(world.Platform, dataFolder: folder);
+        var desktop = AppsFlyerPlugin.Install(world.Platform, dataFolder: Folder);
         var receiver = new GameObject("Attribution").AddComponent<ConversionReceiver>();
         desktop.InitSDK("k", "a", "Attribution");
         desktop.StartSDK();
@@ -100,13 +97,13 @@ public sealed class AppsFlyerStandInTests : IDisposable
         for (var run = 0; run < 2; run++)
         {
             using var world = new PlatformFixture();
-            ids.Add(AppsFlyerPlugin.Install(world.Platform, dataFolder: folder).GetAppsFlyerId());
+            ids.Add(AppsFlyerPlugin.Install(world.Platform, dataFolder: Folder).GetAppsFlyerId());
         }
 
-        var file = Path.Combine(folder, AppsFlyerPlugin.DataFolderName, AppsFlyerPlugin.DeviceIdFileName);
+        var file = Path.Combine(Folder, AppsFlyerPlugin.DataFolderName, AppsFlyerPlugin.DeviceIdFileName);
         File.WriteAllText(file, "garbage");
         using var third = new PlatformFixture();
-        var replaced = AppsFlyerPlugin.Install(third.Platform, dataFolder: folder).GetAppsFlyerId();
+        var replaced = AppsFlyerPlugin.Install(third.Platform, dataFolder: Folder).GetAppsFlyerId();
 
         Assert.Matches("^[0-9]{13}-[0-9]{19}$", ids[0]);
         Assert.Equal(ids[0], ids[1]);
@@ -118,10 +115,10 @@ public sealed class AppsFlyerStandInTests : IDisposable
     [Fact]
     public void Every_call_is_recorded_and_written_with_the_key_and_the_token_masked()
     {
-        var eventsFile = Path.Combine(folder, "events.jsonl");
+        var eventsFile = Path.Combine(Folder, "events.jsonl");
         using var world = new PlatformFixture();
         using var events = new AnalyticsEventsWriter(eventsFile);
-        var sdk = new AppsFlyerStandIn(world.Platform, AppsFlyerConversion.NoAnswer, 0, folder, events);
+        var sdk = new AppsFlyerStandIn(world.Platform, AppsFlyerConversion.NoAnswer, 0, Folder, events);
 
         sdk.InitSDK("dev-key-1234", "com.example.app", "Attribution");
         sdk.SetCustomerUserId("abc");

@@ -5,26 +5,23 @@ using Platform.Plugins.FirebaseInAppMessaging;
 using Platform.Plugins.Tenjin;
 using Platform.StandIns;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests.Plugins.NativeMessaging;
 
 public sealed class DesktopCrashAndInAppTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quadra-crash-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    private string Folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Every_crash_call_is_recorded_and_appended_to_the_calls_file_and_the_test_crash_only_logs()
     {
         using var world = new PlatformFixture();
-        var plugin = FirebaseCrashlyticsPlugin.Install(world.Platform, folder);
+        var plugin = FirebaseCrashlyticsPlugin.Install(world.Platform, Folder);
         world.Platform.Secrets.Register("secret-key-42");
         using (var crash = world.Platform.Native.FindClass(FirebaseCrashlyticsPlugin.ClassName))
         {
@@ -38,7 +35,7 @@ public sealed class DesktopCrashAndInAppTests : IDisposable
         world.Host.RunFrame();
         plugin.File.Flush();
 
-        var lines = File.ReadAllLines(Path.Combine(folder, FirebaseCrashlyticsPlugin.DataFolderName, FirebaseCrashlyticsPlugin.FileName))
+        var lines = File.ReadAllLines(Path.Combine(Folder, FirebaseCrashlyticsPlugin.DataFolderName, FirebaseCrashlyticsPlugin.FileName))
             .Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(
             ["setCustomKey {\"key\":\"level\",\"value\":7}", "setCustomKey {\"key\":\"boosted\",\"value\":true}", $"logMessage {{\"message\":\"key {SecretRedactor.Mask("secret-key-42")}\"}}",
@@ -78,7 +75,7 @@ public sealed class DesktopCrashAndInAppTests : IDisposable
     public void Tenjin_keeps_one_instance_per_key_and_writes_every_call_with_the_key_masked()
     {
         using var world = new PlatformFixture();
-        var eventsFile = Path.Combine(folder, "events.jsonl");
+        var eventsFile = Path.Combine(Folder, "events.jsonl");
         using var events = new Platform.Analytics.AnalyticsEventsWriter(eventsFile);
         var tenjin = new TenjinStandIn(world.Platform, events);
 

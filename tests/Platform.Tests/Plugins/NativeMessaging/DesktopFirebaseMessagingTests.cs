@@ -3,20 +3,17 @@ using Platform.Native;
 using Platform.Plugins.FirebaseMessaging;
 using Platform.Settings;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests.Plugins.NativeMessaging;
 
 public sealed class DesktopFirebaseMessagingTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quadra-push-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    private string Folder => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void The_token_arrives_after_the_latency_and_stays_the_same_for_the_installation()
@@ -25,7 +22,7 @@ public sealed class DesktopFirebaseMessagingTests : IDisposable
         for (var run = 0; run < 2; run++)
         {
             using var world = new PlatformFixture();
-            FirebaseMessagingPlugin.Install(world.Platform, new FirebaseMessagingSettings { LatencySeconds = 0.5 }, folder);
+            FirebaseMessagingPlugin.Install(world.Platform, new FirebaseMessagingSettings { LatencySeconds = 0.5 }, Folder);
             var receiver = AddReceiver(world);
             Assert.Equal(FirebaseMessagingPlugin.ReceiverName, ReceiverName(world));
 
@@ -42,7 +39,7 @@ public sealed class DesktopFirebaseMessagingTests : IDisposable
 
         Assert.Matches("^[A-Za-z0-9_-]{22}:APA91b[A-Za-z0-9_-]{134}$", tokens[0]);
         Assert.Equal(tokens[0], tokens[1]);
-        Assert.Equal(tokens[0], File.ReadAllText(Path.Combine(folder, FirebaseMessagingPlugin.DataFolderName, FirebaseMessagingPlugin.TokenFileName)));
+        Assert.Equal(tokens[0], File.ReadAllText(Path.Combine(Folder, FirebaseMessagingPlugin.DataFolderName, FirebaseMessagingPlugin.TokenFileName)));
     }
 
     [Theory]
@@ -51,7 +48,7 @@ public sealed class DesktopFirebaseMessagingTests : IDisposable
     public void Settings_make_the_token_request_fail_or_go_unanswered(bool fail, bool neverAnswer, string? expected)
     {
         using var world = new PlatformFixture();
-        var plugin = FirebaseMessagingPlugin.Install(world.Platform, new FirebaseMessagingSettings { Fail = fail, NeverAnswer = neverAnswer }, folder);
+        var plugin = FirebaseMessagingPlugin.Install(world.Platform, new FirebaseMessagingSettings { Fail = fail, NeverAnswer = neverAnswer }, Folder);
         var receiver = AddReceiver(world);
 
         Call(world, FirebaseMessagingPlugin.FetchToken);
@@ -65,11 +62,11 @@ public sealed class DesktopFirebaseMessagingTests : IDisposable
     [Fact]
     public void A_message_file_is_delivered_once_after_the_first_token_request_and_injected_messages_whenever_asked()
     {
-        var message = Path.Combine(folder, "push.json");
-        Directory.CreateDirectory(folder);
+        var message = Path.Combine(Folder, "push.json");
+        Directory.CreateDirectory(Folder);
         File.WriteAllText(message, """{"data":{"varnel.reward":"gems"}}""");
         using var world = new PlatformFixture();
-        var plugin = FirebaseMessagingPlugin.Install(world.Platform, new FirebaseMessagingSettings { LatencySeconds = 0.1, PushMessageFile = message }, folder);
+        var plugin = FirebaseMessagingPlugin.Install(world.Platform, new FirebaseMessagingSettings { LatencySeconds = 0.1, PushMessageFile = message }, Folder);
         var receiver = AddReceiver(world);
 
         Call(world, FirebaseMessagingPlugin.FetchToken);
@@ -91,15 +88,15 @@ public sealed class DesktopFirebaseMessagingTests : IDisposable
     [InlineData("huge")]
     public void A_message_file_that_cannot_be_used_is_reported_and_nothing_is_sent(string content)
     {
-        var message = Path.Combine(folder, "push.json");
-        Directory.CreateDirectory(folder);
+        var message = Path.Combine(Folder, "push.json");
+        Directory.CreateDirectory(Folder);
         if (content != "missing")
         {
             File.WriteAllText(message, content == "huge" ? "{\"data\":\"" + new string('x', DesktopFirebaseMessaging.MaximumMessageBytes) + "\"}" : content);
         }
 
         using var world = new PlatformFixture();
-        FirebaseMessagingPlugin.Install(world.Platform, new FirebaseMessagingSettings { PushMessageFile = message }, folder);
+        FirebaseMessagingPlugin.Install(world.Platform, new FirebaseMessagingSettings { PushMessageFile = message }, Folder);
         var receiver = AddReceiver(world);
 
         Call(world, FirebaseMessagingPlugin.FetchToken);
