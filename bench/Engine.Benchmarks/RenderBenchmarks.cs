@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
-using Engine.Rendering;
 using Engine.Raylib;
 
 namespace Engine.Benchmarks;
@@ -30,7 +29,7 @@ public class RenderBenchmarks
     public void SetupWindow()
     {
         window = WindowHost.Open(new WindowHostOptions { Width = 1280, Height = 720, VSync = false });
-        RenderWorld.For(window.Runtime).Settings.TargetFrameRate = 0;
+        window.Runtime.Time.TargetFrameRate = 0;
         window.Runtime.Scenes.Register(ShowcaseScene.Definition);
         window.Runtime.Scenes.LoadScene(ShowcaseScene.SceneName);
         for (var i = 0; i < 120; i++)

@@ -63,9 +63,9 @@ public static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, CommandLine options)
+    private static void Boot(EngineRuntime runtime, CommandLine options, Task<PlatformSettings>? preloadedSettings = null)
     {
-        GameBoot.StartServices(runtime, options.PlatformOverrides);
+        GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
         if (options.Scene is { } name)
@@ -98,6 +98,10 @@ public static class Program
 
     private static int RunWindow(CommandLine options)
     {
+        // A windowed game keeps its saves in the user's data folder; a headless run keeps them in memory unless told.
+        var dataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName);
+        var contentPath = ApplicationInfo.DefaultContentPath();
+        var settings = GameBoot.PreloadSettings(contentPath, dataPath, options.PlatformOverrides);
         using var host = WindowHost.Open(new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -106,10 +110,10 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Identity = GameBoot.Identity,
-            // A windowed game keeps its saves in the user's data folder; a headless run keeps them in memory unless told.
-            DataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName),
+            DataPath = dataPath,
+            ContentPath = contentPath,
         });
-        Boot(host.Runtime, options);
+        Boot(host.Runtime, options, settings);
         host.Run();
         if (options.Frames is { } frames)
         {

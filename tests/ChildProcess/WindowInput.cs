@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Raylib;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace ChildProcess;
@@ -24,7 +23,7 @@ public static class WindowInput
     {
         using var host = WindowHost.Open(new WindowHostOptions { Title = Title, Width = 320, Height = 240, VSync = false });
         var runtime = host.Runtime;
-        RenderWorld.For(runtime).Settings.TargetFrameRate = FramesPerSecond;
+        runtime.Time.TargetFrameRate = FramesPerSecond;
         var canvas = UiBuilder.CreateCanvas();
         var button = UiBuilder.CreateButton("Everywhere", canvas.Transform, "tap", new Vector2(4000f, 4000f));
         var clicks = 0;

@@ -12,14 +12,12 @@ public class RenderTargetTests
     [Fact]
     public void AReleasedRenderTextureLosesItsGpuCopyAndAResizedOneGetsANewOne()
     {
-        var options = new WindowHostOptions { Width = 320, Height = 480, Hidden = true };
-        if (!DisplayCheck.HasDisplay())
+        using var host = TestWindow.OpenIfDisplay();
+        if (host is null)
         {
-            Assert.Throws<NoDisplayException>(() => WindowHost.Open(options));
             return;
         }
 
-        using var host = WindowHost.Open(options);
         var texture = new RenderTexture(64, 64);
         new GameObject("Minimap").AddComponent<Engine.Rendering.Camera>().TargetTexture = texture;
         var box = new GameObject("Box");

@@ -37,7 +37,8 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         ArgumentNullException.ThrowIfNull(frame);
         frame.HasFocus = RaylibApi.IsWindowFocused();
         var touching = RaylibApi.GetTouchPointCount() > 0;
-        frame.PointerPosition = touching ? RaylibApi.GetTouchPosition(0) : RaylibApi.GetMousePosition();
+        var windowPoint = touching ? RaylibApi.GetTouchPosition(0) : RaylibApi.GetMousePosition();
+        frame.PointerPosition = RaylibSpace.FlipY(windowPoint, RaylibApi.GetScreenHeight());
         if (hooked)
         {
             events.Apply(frame);

@@ -260,7 +260,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             {
                 var projection = new CameraProjection(t.Position, t.Rotation, camera.FieldOfView, width / (float)height, width, height);
                 var p = projection.WorldToScreenPoint(t.Position + (Vector3.Normalize(flat) * 10000f));
-                horizon = p.Z > 0f ? p.Y : (f.Y > 0 ? height : 0f);
+                horizon = p.Z > 0f ? RaylibSpace.FlipY(p.Y, height) : (f.Y > 0 ? height : 0f);
             }
         }
 

@@ -13,6 +13,17 @@ internal static class RaylibSpace
     public static Vector3 ToRaylib(Vector3 engine) => new(-engine.X, engine.Y, engine.Z);
 
     /// <summary>
+    /// Between the engine's screen pixels (origin bottom left, y up) and the window's (origin top left, y down):
+    /// the same mirror both ways. Input, the painter and the renderer turn points round here and nowhere else.
+    /// </summary>
+    public static Vector2 FlipY(Vector2 point, float screenHeight) => new(point.X, screenHeight - point.Y);
+
+    public static float FlipY(float y, float screenHeight) => screenHeight - y;
+
+    /// <summary>The same rectangle with its corner moved from bottom-left to top-left.</summary>
+    public static Rect FlipY(Rect rect, float screenHeight) => new(rect.X, screenHeight - rect.YMax, rect.Width, rect.Height);
+
+    /// <summary>
     /// The library's column-vector model matrix for an engine local-to-world matrix (row-vector convention):
     /// transpose, then mirror x.
     /// </summary>

@@ -1,15 +1,19 @@
 using System.Numerics;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Raylib;
 
 using RaylibApi = Raylib_cs.Raylib;
 
-/// <summary>The game's regular and bold fonts, loaded once with the characters the game's texts use.</summary>
+/// <summary>
+/// The game's regular and bold fonts, loaded once with the characters the game's texts use. The set-up comes from
+/// <see cref="GameFonts"/>, which the engine's headless measurer follows too.
+/// </summary>
 internal sealed class FontSet : IDisposable
 {
     /// <summary>Glyphs are rasterised this tall and scaled (with mipmaps) to the size asked for.</summary>
-    public const int AtlasSize = 72;
+    public const int AtlasSize = GameFonts.GlyphSize;
 
     private readonly Utf8Text utf8 = new();
     private readonly bool owned;
@@ -28,15 +32,15 @@ internal sealed class FontSet : IDisposable
     /// <summary>Loads the fonts from the content folder; the library's built-in font stands in for a missing file.</summary>
     public static unsafe FontSet Load(string contentPath, EngineLog log)
     {
-        var codepoints = Codepoints();
-        var regular = LoadOne(Path.Combine(contentPath, "Fonts", "DejaVuSans.ttf"), codepoints, log);
-        var bold = LoadOne(Path.Combine(contentPath, "Fonts", "DejaVuSans-Bold.ttf"), codepoints, log);
+        var codepoints = GameFonts.Codepoints();
+        var regular = LoadOne(GameFonts.RegularPath(contentPath), codepoints, log);
+        var bold = LoadOne(GameFonts.BoldPath(contentPath), codepoints, log);
         return new FontSet(regular ?? RaylibApi.GetFontDefault(), bold ?? regular ?? RaylibApi.GetFontDefault(), owned: regular is not null);
     }
 
     public Font Get(bool bold) => bold ? Bold : Regular;
 
-    public static float Spacing(float fontSize) => fontSize * 0.01f;
+    public static float Spacing(float fontSize) => GameFonts.Spacing(fontSize);
 
     public unsafe Vector2 Measure(string text, float fontSize, bool bold)
     {
@@ -104,29 +108,5 @@ internal sealed class FontSet : IDisposable
         }
 
         return font;
-    }
-
-    /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            list.Add(c);
-        }
-
-        for (var c = 160; c < 256; c++)
-        {
-            list.Add(c);
-        }
-
-        // Latin Extended-A for player names, plus arrows, ticks, bullets and currency signs.
-        for (var c = 0x100; c < 0x180; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x2605, 0x00D7]);
-        return list.ToArray();
     }
 }

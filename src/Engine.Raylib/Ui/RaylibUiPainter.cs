@@ -8,8 +8,8 @@ using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>
 /// Paints the user interface in the window. Calls are recorded during the frame and replayed by the host after
-/// the 3D scene, so the interface is always on top whatever order the engine's systems run in.
-/// Text is measured at once with the same fonts that draw it.
+/// the 3D scene, so the interface is always on top whatever order the engine's systems run in. Positions are
+/// turned into window pixels (y down) as they are recorded. Text is measured at once with the same fonts that draw it.
 /// </summary>
 public sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
@@ -26,20 +26,21 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     }
 
     public void FillRect(Rect rect, Color color, float cornerRadius = 0f) =>
-        commands.Add(new UiCommand(UiCommandKind.Fill, rect, color, 0f, cornerRadius, null, default, false));
+        commands.Add(new UiCommand(UiCommandKind.Fill, ToWindow(rect), color, 0f, cornerRadius, null, default, false));
 
     public void StrokeRect(Rect rect, Color color, float thickness, float cornerRadius = 0f) =>
-        commands.Add(new UiCommand(UiCommandKind.Stroke, rect, color, thickness, cornerRadius, null, default, false));
+        commands.Add(new UiCommand(UiCommandKind.Stroke, ToWindow(rect), color, thickness, cornerRadius, null, default, false));
 
     public void DrawImage(Rect rect, string texturePath, Color tint) =>
-        commands.Add(new UiCommand(UiCommandKind.Image, rect, tint, 0f, 0f, texturePath, default, false));
+        commands.Add(new UiCommand(UiCommandKind.Image, ToWindow(rect), tint, 0f, 0f, texturePath, default, false));
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color, bool bold = false) =>
-        commands.Add(new UiCommand(UiCommandKind.Text, default, color, fontSize, 0f, text, position, bold));
+        commands.Add(new UiCommand(UiCommandKind.Text, default, color, fontSize, 0f, text, RaylibSpace.FlipY(position, RaylibApi.GetScreenHeight()), bold));
 
     public void DrawSprite(Rect rect, Sprite sprite, Color tint, Rect source)
     {
         ArgumentNullException.ThrowIfNull(sprite);
+        rect = ToWindow(rect);
         if (!sprite.IsGenerated)
         {
             commands.Add(new UiCommand(UiCommandKind.Image, rect, tint, 0f, 0f, sprite.TexturePath, default, false));
@@ -51,7 +52,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public Vector2 MeasureText(string text, float fontSize, bool bold = false) => fonts.Measure(text, fontSize, bold);
 
-    public void PushClip(Rect rect) => commands.Add(new UiCommand(UiCommandKind.PushClip, rect, default, 0f, 0f, null, default, false));
+    public void PushClip(Rect rect) => commands.Add(new UiCommand(UiCommandKind.PushClip, ToWindow(rect), default, 0f, 0f, null, default, false));
 
     public void PopClip() => commands.Add(new UiCommand(UiCommandKind.PopClip, default, default, 0f, 0f, null, default, false));
 
@@ -127,6 +128,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         RaylibApi.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Rect ToWindow(Rect screen) => RaylibSpace.FlipY(screen, RaylibApi.GetScreenHeight());
 
     private static float Roundness(Rect r, float radius)
     {

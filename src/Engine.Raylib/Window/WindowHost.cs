@@ -26,6 +26,9 @@ public sealed class WindowHost : IDisposable
     private bool disposed;
     private int appliedFrameRate = -1;
 
+    /// <summary>The frame rate last handed to the window library; -1 before the first frame.</summary>
+    internal int AppliedFrameRate => appliedFrameRate;
+
     private WindowHost(WindowHostOptions options)
     {
         this.options = options;
@@ -235,7 +238,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var rate = RenderWorld.For(Runtime).Settings.TargetFrameRate;
+        var rate = Runtime.Time.TargetFrameRate;
         if (rate != appliedFrameRate)
         {
             RaylibApi.SetTargetFPS(rate);

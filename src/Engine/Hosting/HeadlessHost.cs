@@ -49,7 +49,7 @@ public sealed class HeadlessHost : IDisposable
 
     public long FrameCount => Runtime.Time.FrameCount;
 
-    /// <summary>The scripted pointer, keyboard and touches; events apply at the next frame. Positions are window pixels (y down).</summary>
+    /// <summary>The scripted pointer, keyboard and touches; events apply at the next frame. Positions are screen pixels (y up).</summary>
     public ScriptedInputSource Input { get; }
 
     public void RunFrame() => Runtime.RunFrame(FrameSeconds);

@@ -5,7 +5,7 @@ namespace Engine.Input;
 /// <summary>
 /// The runtime's pointer, touch and keyboard state for the current frame. It polls <see cref="EngineRuntime.InputSource"/>
 /// once at the start of every frame, so every reader in the frame sees the same edges.
-/// Game code reads screen positions Unity-style (origin bottom left, y up); the UI works in window pixels (y down).
+/// Every position is in screen pixels, origin bottom left, y up: the space of the cameras and the user interface too.
 /// Reach it with <c>runtime.Input</c>; it is added to the runtime on first use.
 /// </summary>
 public sealed class InputService : IEngineSystem
@@ -39,17 +39,17 @@ public sealed class InputService : IEngineSystem
     /// <summary>The desktop keys that stand in for touch gestures, back and fullscreen.</summary>
     public DesktopControls Controls { get; }
 
-    /// <summary>What the source reported this frame (window pixels).</summary>
+    /// <summary>What the source reported this frame.</summary>
     public RawInputFrame Frame => frame;
 
     /// <summary>Set while a text field takes the keyboard, so key shortcuts do not fire as the player types.</summary>
     public bool KeyboardCaptured { get; set; }
 
-    /// <summary>The pointer in window pixels, origin top left, y down.</summary>
+    /// <summary>The pointer in screen pixels, origin bottom left, y up.</summary>
     public Vector2 PointerPosition => frame.PointerPosition;
 
-    /// <summary>The mouse in screen pixels, origin bottom left, y up (z is 0).</summary>
-    public Vector3 MousePosition => new(frame.PointerPosition.X, ScreenHeight - frame.PointerPosition.Y, 0f);
+    /// <summary>The pointer as a point with z 0.</summary>
+    public Vector3 MousePosition => new(frame.PointerPosition.X, frame.PointerPosition.Y, 0f);
 
     public int ScreenWidth => runtime.Screen.Width;
 
@@ -97,7 +97,7 @@ public sealed class InputService : IEngineSystem
 
     public bool GetKeyUp(Key key) => frame.KeysReleased.Contains(key);
 
-    /// <summary>Touch <paramref name="index"/> of this frame, position in screen pixels with y up.</summary>
+    /// <summary>Touch <paramref name="index"/> of this frame.</summary>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)touches.Count)
@@ -113,15 +113,7 @@ public sealed class InputService : IEngineSystem
         frame.ClearEdges();
         runtime.InputSource?.Poll(frame);
         touches.Clear();
-        var height = ScreenHeight;
-        foreach (var t in frame.Touches)
-        {
-            touches.Add(t with
-            {
-                Position = new Vector2(t.Position.X, height - t.Position.Y),
-                DeltaPosition = new Vector2(t.DeltaPosition.X, -t.DeltaPosition.Y),
-            });
-        }
+        touches.AddRange(frame.Touches);
     }
 
     private static bool IsButton(int button) => (uint)button < RawInputFrame.ButtonCount;

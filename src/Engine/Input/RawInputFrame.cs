@@ -11,7 +11,7 @@ public sealed class RawInputFrame
 {
     public const int ButtonCount = 3;
 
-    /// <summary>The pointer in window pixels, origin at the top left, y down (as the UI painter draws).</summary>
+    /// <summary>The pointer in screen pixels, origin at the bottom left, y up; a window source turns its own pixels round.</summary>
     public Vector2 PointerPosition { get; set; }
 
     public bool[] ButtonHeld { get; } = new bool[ButtonCount];
@@ -32,7 +32,7 @@ public sealed class RawInputFrame
 
     public bool HasFocus { get; set; } = true;
 
-    /// <summary>Fingers on the screen this frame, in window pixels (y down). Desktop sources leave it empty.</summary>
+    /// <summary>Fingers on the screen this frame, in screen pixels (y up). Desktop sources leave it empty.</summary>
     public List<Touch> Touches { get; } = new(4);
 
     /// <summary>Clears the edges, typed text and touches; held state and the pointer position carry over.</summary>

@@ -5,7 +5,8 @@ namespace Engine.Input;
 /// <summary>
 /// Input for tests: a script of pointer, key, text and touch events applied at the next poll, in order.
 /// Like a real device it never presses and releases within one frame: a release of something pressed in the
-/// same poll (and everything scripted after it) waits for the following poll. Positions are window pixels (y down).
+/// same poll (and everything scripted after it) waits for the following poll. Positions are screen pixels (origin
+/// bottom left, y up), the space <see cref="Engine.UI.RectTransform.GetScreenRect"/> answers in.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {

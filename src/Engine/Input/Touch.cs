@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// One finger on the screen in one frame. Raw frames carry window pixels (origin top left, y down);
-/// <see cref="InputService"/> hands game code screen pixels with the origin at the bottom left and y up.
+/// One finger on the screen in one frame, in screen pixels with the origin at the bottom left and y up.
 /// </summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);

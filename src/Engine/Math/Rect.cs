@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>An axis-aligned rectangle in screen pixels: origin at the top left, y growing downwards.</summary>
+/// <summary>An axis-aligned rectangle in screen pixels: X, Y is its bottom-left corner and y grows upwards.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     public float XMax => X + Width;

@@ -33,7 +33,11 @@ public sealed class ApplicationInfo
 
     public bool IsEditor => false;
 
-    public bool IsMobilePlatform => false;
+    /// <summary>
+    /// Whether the game runs as on a phone: the one answer, read by the engine's input and set by the platform layer
+    /// from its settings (tests switch it there).
+    /// </summary>
+    public bool IsMobilePlatform { get; set; }
 
     /// <summary>True when running without a window (tests, servers).</summary>
     public bool IsBatchMode { get; set; }

@@ -1,23 +1,18 @@
 namespace Engine.Rendering;
 
-/// <summary>The renderer's active settings: shadow range, frame rate, ambient light, fog and sky.</summary>
+/// <summary>
+/// The renderer's active settings: shadow range, ambient light, fog and sky. The frame rate the window aims for is
+/// <see cref="GameTime.TargetFrameRate"/>.
+/// </summary>
 public sealed class RenderSettings
 {
     private float shadowDistance = 50f;
-    private int targetFrameRate = 60;
 
     /// <summary>How far from the camera shadows are drawn, in world units; 0 turns them off.</summary>
     public float ShadowDistance
     {
         get => shadowDistance;
         set => shadowDistance = float.IsFinite(value) ? Math.Max(0f, value) : throw new ArgumentOutOfRangeException(nameof(value), value, "The shadow distance is a finite number.");
-    }
-
-    /// <summary>Frames per second the window aims for; 0 or less runs as fast as it can.</summary>
-    public int TargetFrameRate
-    {
-        get => targetFrameRate;
-        set => targetFrameRate = Math.Max(0, value);
     }
 
     /// <summary>Light from above that reaches every surface.</summary>

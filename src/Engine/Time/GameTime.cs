@@ -35,11 +35,14 @@ public sealed class GameTime
     /// <summary>Longest frame, in seconds, that time advances by; a stall beyond it is not caught up.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>Frames per second the window host aims at; tests ignore it.</summary>
+    /// <summary>
+    /// Frames per second the window aims for, the one setting of it (game code sets it here); 0 or less runs as
+    /// fast as it can. Headless hosts run on their manual clock and only keep the value.
+    /// </summary>
     public int TargetFrameRate
     {
         get => targetFrameRate;
-        set => targetFrameRate = value;
+        set => targetFrameRate = Math.Max(0, value);
     }
 
     /// <summary>Number of the frame being run, counted from 1; 0 before the first frame.</summary>

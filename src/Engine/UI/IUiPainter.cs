@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// What the user interface draws with. Coordinates are screen pixels (origin top left, y down).
+/// What the user interface draws with. Coordinates are screen pixels, origin bottom left and y up, as everywhere in
+/// the engine: a rectangle's X, Y is its bottom-left corner. A window painter turns them into its own pixels.
 /// The window host supplies a real painter; tests use a recording one. Text is measured and drawn by the
 /// same painter so that layout matches what is shown.
 /// </summary>
@@ -16,7 +17,7 @@ public interface IUiPainter
     /// <summary>Draws a texture found by its path relative to the content folder, stretched to the rectangle.</summary>
     void DrawImage(Rect rect, string texturePath, Color tint);
 
-    /// <summary>Draws one run of text with its top-left corner at <paramref name="position"/>.</summary>
+    /// <summary>Draws one run of text with its top-left corner at <paramref name="position"/>; the text hangs below it.</summary>
     void DrawText(string text, Vector2 position, float fontSize, Color color, bool bold = false);
 
     Vector2 MeasureText(string text, float fontSize, bool bold = false);

@@ -82,9 +82,10 @@ public sealed class Image : Graphic
                 : (new Rect(rect.XMax - w, rect.Y, w, rect.Height), new Rect(1f - f, 0f, f, 1f));
         }
 
+        // Screen y runs up, picture rows run down from the top.
         var h = rect.Height * f;
         return FillOrigin == 0
-            ? (new Rect(rect.X, rect.YMax - h, rect.Width, h), new Rect(0f, 1f - f, 1f, f))
-            : (rect with { Height = h }, new Rect(0f, 0f, 1f, f));
+            ? (rect with { Height = h }, new Rect(0f, 1f - f, 1f, f))
+            : (new Rect(rect.X, rect.YMax - h, rect.Width, h), new Rect(0f, 0f, 1f, f));
     }
 }

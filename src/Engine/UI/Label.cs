@@ -78,23 +78,25 @@ public sealed class Label : Graphic
         var ppu = context.PixelsPerUnit;
         var rect = context.ScreenRect;
         var (h, v) = Factors(Alignment);
-        var top = rect.Y + ((rect.Height - (display.Height * ppu)) * v);
+        // The layout runs down from the text's top; the screen's y runs up.
+        var top = rect.YMax - ((rect.Height - (display.Height * ppu)) * v);
         var pieces = display.Pieces;
         foreach (var line in display.Lines)
         {
             var left = rect.X + ((rect.Width - (line.Width * ppu)) * h);
-            var lineTop = top + (line.Y * ppu);
+            var lineTop = top - (line.Y * ppu);
             for (var k = line.First; k < line.First + line.Count; k++)
             {
                 var p = pieces[k];
-                var position = new Vector2(left + (p.X * ppu), lineTop + (p.Top * ppu));
+                var position = new Vector2(left + (p.X * ppu), lineTop - (p.Top * ppu));
                 if (p.IsSprite)
                 {
                     var sprite = SpriteSheet?[p.SpriteIndex];
                     if (sprite is not null && p.Width > 0f)
                     {
                         var spriteTint = new Color(StateTint.R, StateTint.G, StateTint.B, tint.A);
-                        context.Painter.DrawSprite(new Rect(position.X, position.Y, p.Width * ppu, p.Height * ppu), sprite, spriteTint, new Rect(0f, 0f, 1f, 1f));
+                        var height = p.Height * ppu;
+                        context.Painter.DrawSprite(new Rect(position.X, position.Y - height, p.Width * ppu, height), sprite, spriteTint, new Rect(0f, 0f, 1f, 1f));
                     }
 
                     continue;

@@ -3,13 +3,19 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// A painter for runs without a window: it keeps the draw calls of the last frame and measures text with
-/// <see cref="ApproximateTextMetrics"/>, so tests can check what a screen would show.
+/// A painter for runs without a window: it keeps the draw calls of the last frame, so tests can check what a screen
+/// would show. It measures text with the metrics of the game's font files (those beside the program unless given).
 /// </summary>
 public sealed class RecordingUiPainter : IUiPainter
 {
     private readonly List<UiDrawCommand> commands = new();
+    private readonly ITextMeasurer measurer;
     private int clipDepth;
+
+    public RecordingUiPainter(ITextMeasurer? measurer = null)
+    {
+        this.measurer = measurer ?? FontFileMeasurer.Load(OsServices.ApplicationInfo.DefaultContentPath()) ?? (ITextMeasurer)ApproximateTextMetrics.Instance;
+    }
 
     /// <summary>The draw calls of the last frame drawn, in order.</summary>
     public IReadOnlyList<UiDrawCommand> Commands => commands;
@@ -45,10 +51,11 @@ public sealed class RecordingUiPainter : IUiPainter
     public void DrawText(string text, Vector2 position, float fontSize, Color color, bool bold = false)
     {
         var size = MeasureText(text, fontSize, bold);
-        commands.Add(new(UiDrawKind.Text, new Rect(position.X, position.Y, size.X, size.Y), color, text, fontSize, bold, Position: position));
+        // The text hangs below its top-left corner.
+        commands.Add(new(UiDrawKind.Text, new Rect(position.X, position.Y - size.Y, size.X, size.Y), color, text, fontSize, bold, Position: position));
     }
 
-    public Vector2 MeasureText(string text, float fontSize, bool bold = false) => ApproximateTextMetrics.Instance.MeasureText(text, fontSize, bold);
+    public Vector2 MeasureText(string text, float fontSize, bool bold = false) => measurer.MeasureText(text, fontSize, bold);
 
     public void PushClip(Rect rect)
     {

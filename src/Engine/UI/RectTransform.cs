@@ -132,7 +132,7 @@ public sealed class RectTransform : Component
         SizeDelta = horizontal ? SizeDelta with { X = size - span.X } : SizeDelta with { Y = size - span.Y };
     }
 
-    /// <summary>The rectangle on screen in window pixels (origin top left, y down), through every parent's transform.</summary>
+    /// <summary>The rectangle on screen in pixels (X, Y its bottom-left corner, y up), through every parent's transform.</summary>
     public Rect GetScreenRect()
     {
         var local = LocalRect;
@@ -150,8 +150,7 @@ public sealed class RectTransform : Component
             maxY = MathF.Max(maxY, MathF.Max(c.Y, d.Y));
         }
 
-        var screenHeight = Runtime.Screen.Height;
-        return new Rect(minX, screenHeight - maxY, maxX - minX, maxY - minY);
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     /// <summary>The centre of <see cref="GetScreenRect"/>, handy for aiming scripted clicks.</summary>

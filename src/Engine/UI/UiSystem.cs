@@ -15,8 +15,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly EngineRuntime runtime;
     private readonly InputService input;
     private readonly List<Canvas> canvases = new();
-    private ITextMeasurer measurer = ApproximateTextMetrics.Instance;
-    private IUiPainter? measuredPainter;
+    private ITextMeasurer? measurer;
     private long sequence;
     private Selectable? pressed;
     private Vector2 lastPointer;
@@ -50,15 +49,11 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The control the held pointer went down on.</summary>
     public Selectable? Pressed => pressed;
 
-    /// <summary>Measures text: the painter when there is one, fixed metrics otherwise.</summary>
-    public ITextMeasurer Measurer
-    {
-        get
-        {
-            RefreshMeasurer();
-            return measurer;
-        }
-    }
+    /// <summary>
+    /// Measures text for layout with the metrics of the font files the window draws with, whether or not a window is
+    /// open, so text sits the same in tests as on screen; fixed metrics stand in when the files cannot be read.
+    /// </summary>
+    public ITextMeasurer Measurer => measurer ??= LoadMeasurer();
 
     /// <summary>Changes whenever the measurer does, so cached text layouts know to measure again.</summary>
     public long MeasurerGeneration { get; private set; }
@@ -66,14 +61,14 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>True when a graphic that stops rays is under the pointer (the mouse on the desktop).</summary>
     public bool IsPointerOverUi() => IsOverUi(input.PointerPosition);
 
-    /// <summary>True when a graphic that stops rays covers a point in window pixels (origin top left, y down).</summary>
-    public bool IsOverUi(Vector2 windowPoint) => Raycast(windowPoint) is not null;
+    /// <summary>True when a graphic that stops rays covers a screen point (origin bottom left, y up).</summary>
+    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 
-    /// <summary>The same question for a screen point as game code holds it (origin bottom left, y up).</summary>
-    public bool IsScreenPointOverUi(Vector2 screenPoint) => IsOverUi(new Vector2(screenPoint.X, runtime.Screen.Height - screenPoint.Y));
+    /// <summary>Another name for <see cref="IsOverUi"/>, as game code asks it.</summary>
+    public bool IsScreenPointOverUi(Vector2 screenPoint) => IsOverUi(screenPoint);
 
-    /// <summary>The topmost graphic that stops rays at a point in window pixels, or null.</summary>
-    public Graphic? Raycast(Vector2 windowPoint)
+    /// <summary>The topmost graphic that stops rays at a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
     {
         rayHit = null;
         SortCanvases();
@@ -81,7 +76,7 @@ public sealed class UiSystem : IEngineSystem
         {
             if (IsRootCanvas(canvas))
             {
-                RaycastElement(canvas.Transform, windowPoint);
+                RaycastElement(canvas.Transform, screenPoint);
             }
         }
 
@@ -471,17 +466,10 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
-    private void RefreshMeasurer()
+    private ITextMeasurer LoadMeasurer()
     {
-        var painter = runtime.UiPainter;
-        if (ReferenceEquals(painter, measuredPainter))
-        {
-            return;
-        }
-
-        measuredPainter = painter;
-        measurer = painter is null ? ApproximateTextMetrics.Instance : new PainterTextMeasurer(painter);
         MeasurerGeneration++;
+        return FontFileMeasurer.Load(runtime.Application.StreamingAssetsPath, runtime.Log) ?? (ITextMeasurer)ApproximateTextMetrics.Instance;
     }
 
     private void SortCanvases()

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Orlith.Configuration;
 
@@ -28,6 +29,8 @@ public sealed class ConfigTree
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
+        // Generated code for the nodes read at start; reflection only for a node type it does not know.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(FrameworkJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>Keys that have data.</summary>

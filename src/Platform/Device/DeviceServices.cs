@@ -33,7 +33,7 @@ public sealed class DeviceServices
         this.scheduler = scheduler;
         probeSeconds = settings.NetworkProbeSeconds;
         IsHmsOnly = settings.HmsOnly;
-        IsMobilePlatform = settings.MobilePlatform;
+        runtime.Application.IsMobilePlatform = settings.MobilePlatform;
         IsoCountry = settings.IsoCountry.Length > 0 ? settings.IsoCountry : SystemRegion.ThreeLetterCode(CultureInfo.CurrentCulture);
         runtime.Application.PackageIdentifier = settings.PackageIdentifier;
         InstalledPackages = new InstalledPackages(settings.InstalledPackages, settings.PackageLookupFails);
@@ -66,8 +66,12 @@ public sealed class DeviceServices
     /// <summary>The device has the Huawei services and not the Google ones.</summary>
     public bool IsHmsOnly { get; set; }
 
-    /// <summary>Whether the platform counts as a phone.</summary>
-    public bool IsMobilePlatform { get; set; }
+    /// <summary>Whether the platform counts as a phone; the engine's <see cref="ApplicationInfo.IsMobilePlatform"/>.</summary>
+    public bool IsMobilePlatform
+    {
+        get => runtime.Application.IsMobilePlatform;
+        set => runtime.Application.IsMobilePlatform = value;
+    }
 
     /// <summary>The device country as the system gives it: an ISO 3166-1 three-letter code (case as configured), or empty.</summary>
     public string IsoCountry { get; set; }

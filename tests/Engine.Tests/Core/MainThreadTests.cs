@@ -86,8 +86,8 @@ public class MainThreadTests
         })
         { IsBackground = true };
         worker.Start();
-        // Give the worker time to queue its call and block on it; no frame runs it.
-        Thread.Sleep(50);
+        // Shut down once the worker has queued its call and blocks on it; no frame runs it.
+        Assert.True(SpinWait.SpinUntil(() => (worker.ThreadState & ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(30)), "the worker never blocked");
         host.Dispose();
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)), "the worker stayed blocked after shut-down");
         Assert.False(ran);

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.OsServices;
+using TestSupport;
 
 namespace Engine.Tests.Core;
 

@@ -1,5 +1,6 @@
 using Engine.Hosting;
 using Engine.Storage;
+using TestSupport;
 
 namespace Engine.Tests.Core;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using ChildProcess;
 using Engine.Storage;
+using TestSupport;
 
 namespace Engine.Tests.Core;
 

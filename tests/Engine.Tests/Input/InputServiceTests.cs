@@ -11,7 +11,7 @@ public class InputServiceTests
     {
         using var host = new HeadlessHost();
         var input = host.Runtime.Input;
-        host.Press(new Vector2(100f, 1800f));
+        host.Press(new Vector2(100f, 120f));
         host.Release();
 
         host.RunFrame();
@@ -48,7 +48,7 @@ public class InputServiceTests
             }
         };
 
-        host.Drag(new Vector2(540f, 1500f), new Vector2(540f, 1100f), frames: 4);
+        host.Drag(new Vector2(540f, 420f), new Vector2(540f, 820f), frames: 4);
 
         Assert.Equal(1, downs);
         Assert.Equal(1, ups);
@@ -110,7 +110,7 @@ public class InputServiceTests
     }
 
     [Fact]
-    public void Scripted_touches_go_through_began_moved_stationary_and_ended_with_y_up_positions()
+    public void Scripted_touches_go_through_began_moved_stationary_and_ended()
     {
         using var host = new HeadlessHost();
         var input = host.Runtime.Input;
@@ -124,11 +124,11 @@ public class InputServiceTests
             }
         };
 
-        host.Input.BeginTouch(0, new Vector2(500f, 1500f));
+        host.Input.BeginTouch(0, new Vector2(500f, 420f));
         host.Input.EndTouch(0);
         host.RunFrame();
         Assert.Equal(new Vector2(500f, 420f), input.GetTouch(0).Position);
-        host.Input.MoveTouch(0, new Vector2(500f, 1400f));
+        host.Input.MoveTouch(0, new Vector2(500f, 520f));
         host.RunFrames(3);
 
         Assert.Equal([TouchPhase.Began, TouchPhase.Ended], phases);

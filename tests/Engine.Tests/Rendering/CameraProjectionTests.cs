@@ -49,7 +49,7 @@ public class CameraProjectionTests
 
         if (y != 0f)
         {
-            Assert.Equal(upperHalf, p.Y < 300f);
+            Assert.Equal(upperHalf, p.Y > 300f);
         }
     }
 
@@ -89,7 +89,7 @@ public class CameraProjectionTests
         Assert.Equal(2f * d * MathF.Tan(50f * 0.017453292f / 2f), height, 4);
         var top = camera.WorldToScreenPoint(new Vector3(0, height / 2f, d));
         var right = camera.WorldToScreenPoint(new Vector3(height / 2f * camera.Aspect, 0, d));
-        Assert.Equal(0f, top.Y, 2);
+        Assert.Equal(1000f, top.Y, 2);
         Assert.Equal(1000f, right.X, 2);
     }
 

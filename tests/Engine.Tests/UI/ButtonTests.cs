@@ -39,8 +39,7 @@ public class ButtonTests
         ui.Host.RunFrame();
         Assert.False(ui.Ui.IsPointerOverUi());
 
-        // Game code holds screen points with y up.
-        Assert.True(ui.Ui.IsScreenPointOverUi(new Vector2(540f, 1920f - 960f)));
+        Assert.True(ui.Ui.IsScreenPointOverUi(new Vector2(540f, 960f)));
         Assert.False(ui.Ui.IsScreenPointOverUi(new Vector2(540f, 100f)));
     }
 

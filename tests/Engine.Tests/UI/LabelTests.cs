@@ -70,7 +70,7 @@ public class LabelTests
         var texts = ui.Painter.Texts.ToDictionary(t => t.Text!, t => t);
         Assert.Equal(40f, texts["1"].FontSize);
         Assert.True(texts["st"].FontSize < 40f);
-        Assert.True(texts["st"].Position.Y < texts["1"].Position.Y, "a superscript sits higher");
+        Assert.True(texts["st"].Position.Y > texts["1"].Position.Y, "a superscript sits higher");
         Assert.Equal(100f, texts["12.5"].FontSize);
         Assert.Equal(60f, texts["s"].FontSize);
     }

@@ -2,6 +2,7 @@ using Framework.Tests.Assets.Support;
 using Orlith.Assets;
 using Orlith.IO;
 using Orlith.Web;
+using TestSupport;
 
 namespace Framework.Tests.Assets;
 
@@ -9,7 +10,7 @@ public sealed class FileDownloadRequestTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     private readonly AssetsWorld world = new();
-    private readonly LoopbackAssetServer server = new();
+    private readonly LoopbackHttpServer server = new();
 
     public void Dispose()
     {
@@ -80,7 +81,7 @@ public sealed class FileDownloadRequestTests : IDisposable
     [Fact]
     public void A_refused_connection_fails_as_a_bad_request_without_a_response()
     {
-        var (request, executed) = Start(LoopbackAssetServer.RefusingAddress("/nothing.png"), timeout: 5000);
+        var (request, executed) = Start(LoopbackHttpServer.RefusingAddress("/nothing.png"), timeout: 5000);
 
         Assert.True(executed.Wait(Patience));
         Assert.Equal(FileDownloaderStatusCode.BadWebRequest, request.StatusCode);

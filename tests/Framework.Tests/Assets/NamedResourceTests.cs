@@ -2,12 +2,13 @@ using Engine;
 using Engine.Bundles;
 using Framework.Tests.Assets.Support;
 using Orlith.Assets;
+using TestSupport;
 
 namespace Framework.Tests.Assets;
 
 public sealed class NamedResourceTests : IDisposable
 {
-    private readonly LoopbackAssetServer server = new();
+    private readonly LoopbackHttpServer server = new();
     private AssetsWorld world = null!;
 
     public void Dispose()

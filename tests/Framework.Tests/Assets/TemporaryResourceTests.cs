@@ -4,12 +4,13 @@ using Engine;
 using Framework.Tests.Assets.Support;
 using Orlith.Assets;
 using Orlith.Web;
+using TestSupport;
 
 namespace Framework.Tests.Assets;
 
 public sealed class TemporaryResourceTests : IDisposable
 {
-    private readonly LoopbackAssetServer server = new();
+    private readonly LoopbackHttpServer server = new();
     private AssetsWorld world;
 
     public TemporaryResourceTests()
@@ -104,7 +105,7 @@ public sealed class TemporaryResourceTests : IDisposable
     {
         IAssetFileDownloadRequest? failed = null;
 
-        world.Service.DownloadTemporaryResource(LoopbackAssetServer.RefusingAddress("/x.png"), 1, null, null, r => failed = r);
+        world.Service.DownloadTemporaryResource(LoopbackHttpServer.RefusingAddress("/x.png"), 1, null, null, r => failed = r);
         world.PumpUntil(() => failed is not null, "the failure");
 
         Assert.Equal(FileDownloaderStatusCode.BadWebRequest, ((AssetFileDownloadRequest)failed!).WebStatusCode);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Hosting;
 using Orlith.Diagnostics;
+using TestSupport;
 
 namespace Framework.Tests.Utility;
 
@@ -20,17 +21,6 @@ public sealed class PerformanceTests : IDisposable
         Performance.Clock = TimeProvider.System;
         Performance.RegisteredExecutions.Clear();
         host.Dispose();
-    }
-
-    private sealed class ManualClock : TimeProvider
-    {
-        private DateTimeOffset now = new(2024, 5, 1, 12, 0, 0, TimeSpan.Zero);
-
-        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
-
-        public void Advance(TimeSpan by) => now += by;
-
-        public override DateTimeOffset GetUtcNow() => now;
     }
 
     private List<string> Lines => host.LogCapture.Messages(LogLevel.Info).ToList();

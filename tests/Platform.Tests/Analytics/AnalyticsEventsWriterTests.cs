@@ -1,14 +1,14 @@
 using System.Text.Json;
 using Engine.Hosting;
 using Platform.Analytics;
-using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests.Analytics;
 
 public sealed class AnalyticsEventsWriterTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quadra-analytics-" + Guid.NewGuid().ToString("N"));
-    private readonly ManualTimeProvider clock = new();
+    private readonly ManualClock clock = new();
 
     private string EventsFile => Path.Combine(folder, "analytics", "events.jsonl");
 

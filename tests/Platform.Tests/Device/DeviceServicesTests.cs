@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 using Engine.OsServices;
 using Platform.Device;
 using Platform.Native;
@@ -41,6 +42,20 @@ public sealed class DeviceServicesTests
         using var player = fixture.Platform.Native.FindClass(DeviceClassNames.Player);
         using var activity = player.GetStatic<NativeObject>("currentActivity");
         Assert.Equal("com.orlith.quadradash.huawei", activity.Call<string>("getPackageName"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Whether_it_is_a_phone_has_one_answer_for_the_engine_and_the_platform_layer(bool mobile)
+    {
+        using var fixture = new PlatformFixture(new PlatformSettings { MobilePlatform = mobile });
+        var runtime = fixture.Host.Runtime;
+        Assert.Equal((mobile, mobile, mobile), (fixture.Platform.Device.IsMobilePlatform, runtime.Application.IsMobilePlatform, runtime.Input.IsMobilePlatform));
+
+        fixture.Platform.Device.IsMobilePlatform = !mobile;
+
+        Assert.Equal((!mobile, !mobile), (runtime.Application.IsMobilePlatform, runtime.Input.IsMobilePlatform));
     }
 
     [Fact]

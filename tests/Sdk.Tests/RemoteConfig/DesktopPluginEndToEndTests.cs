@@ -2,6 +2,7 @@ using Engine;
 using Engine.Hosting;
 using Platform;
 using Platform.Plugins.RemoteConfig;
+using TestSupport;
 using Varnel.HyperCasual;
 
 namespace Sdk.Tests.RemoteConfig;
@@ -9,23 +10,21 @@ namespace Sdk.Tests.RemoteConfig;
 /// <summary>The component over the desktop plugin, started the way the facade starts it: fetch once initialised.</summary>
 public sealed class DesktopPluginEndToEndTests : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quadra-remote-config-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory dataFolder = new();
     private readonly HeadlessHost host;
+    private readonly DesktopRemoteConfig plugin;
 
     public DesktopPluginEndToEndTests()
     {
         host = new HeadlessHost();
         var platform = PlatformServices.Install(host.Runtime);
-        RemoteConfigPlugin.Install(platform, new RemoteConfigSettings { LatencySeconds = 0.5 }, dataFolder);
+        plugin = RemoteConfigPlugin.Install(platform, new RemoteConfigSettings { LatencySeconds = 0.5 }, dataFolder.Path);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        if (Directory.Exists(dataFolder))
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
+        dataFolder.Dispose();
     }
 
     [Fact]
@@ -46,19 +45,6 @@ public sealed class DesktopPluginEndToEndTests : IDisposable
         Assert.Equal(string.Empty, FirebaseRemoteConfig.GetValueForKey("ads_mediation"));
     }
 
-    private bool PumpUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 1500; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            host.RunFrame();
-            Thread.Sleep(10);
-        }
-
-        return condition();
-    }
+    // Waits for the plugin's fetch on its worker, never for time; frames then deliver its answer.
+    private bool PumpUntil(Func<bool> condition) => host.PumpUntil(condition, () => plugin.LastFetch);
 }

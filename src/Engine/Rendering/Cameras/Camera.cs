@@ -4,8 +4,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A perspective view from its object along the object's forward axis. Screen points are pixels with the
-/// origin at the top left and y growing downwards (as the user interface uses them); their z is the depth
-/// along the view direction, negative behind the camera.
+/// origin at the bottom left and y up (the space of the mouse, touches and the user interface); their z is the
+/// depth along the view direction, negative behind the camera.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -47,7 +47,7 @@ public sealed class Camera : Behaviour
 
     public Vector3 WorldToScreenPoint(Vector3 world) => Projection.WorldToScreenPoint(world);
 
-    /// <summary>Like <see cref="WorldToScreenPoint"/> in 0..1 of the view (x right, y down).</summary>
+    /// <summary>Like <see cref="WorldToScreenPoint"/> in 0..1 of the view (x right, y up).</summary>
     public Vector3 WorldToViewportPoint(Vector3 world) => Projection.WorldToViewportPoint(world);
 
     /// <summary>The world point at screen pixel (x, y) and depth z.</summary>

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>The projection of one camera pose, as plain maths: world to screen and back.</summary>
+/// <summary>
+/// The projection of one camera pose, as plain maths: world to screen and back. Screen points are pixels from the
+/// bottom-left corner with y up, viewport points the same in 0..1, as everywhere in the engine.
+/// </summary>
 public readonly struct CameraProjection
 {
     private readonly Vector3 position;
@@ -38,7 +41,7 @@ public readonly struct CameraProjection
         var w = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
         var ndcX = c.X * focal / aspect / w;
         var ndcY = c.Y * focal / w;
-        return new Vector3((ndcX + 1f) / 2f, (1f - ndcY) / 2f, depth);
+        return new Vector3((ndcX + 1f) / 2f, (ndcY + 1f) / 2f, depth);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -50,7 +53,7 @@ public readonly struct CameraProjection
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var ndcX = (screen.X / width * 2f) - 1f;
-        var ndcY = 1f - (screen.Y / height * 2f);
+        var ndcY = (screen.Y / height * 2f) - 1f;
         var local = new Vector3(ndcX * aspect / focal * screen.Z, ndcY / focal * screen.Z, screen.Z);
         return position + Vector3.Transform(local, rotation);
     }
@@ -58,7 +61,7 @@ public readonly struct CameraProjection
     public Ray ScreenPointToRay(Vector2 screen, float near)
     {
         var ndcX = (screen.X / width * 2f) - 1f;
-        var ndcY = 1f - (screen.Y / height * 2f);
+        var ndcY = (screen.Y / height * 2f) - 1f;
         var local = new Vector3(ndcX * aspect / focal, ndcY / focal, 1f);
         var direction = Vector3.Normalize(Vector3.Transform(local, rotation));
         var origin = position + Vector3.Transform(local * near, rotation);

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// Fixed, font-free text metrics for runs without a window: every character has a width by its class, lines are
-/// 1.2 sizes high. Deterministic, so layouts in tests do not depend on the fonts of the machine.
+/// Fixed, font-free text metrics, standing in when the game's font files cannot be read: every character has a width
+/// by its class, lines are 1.2 sizes high.
 /// </summary>
 public sealed class ApproximateTextMetrics : ITextMeasurer
 {

@@ -242,7 +242,7 @@ public sealed class InputField : Selectable
         var y = textRect.Y + ((textRect.Height - height) / 2f);
         if (label is { Alignment: TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight })
         {
-            y = textRect.Y;
+            y = textRect.YMax - height;
         }
 
         context.Painter.FillRect(new Rect(x, y, MathF.Max(1f, 3f * ppu), height), CaretColor.WithAlpha(CaretColor.A * context.Alpha));

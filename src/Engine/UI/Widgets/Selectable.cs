@@ -61,11 +61,11 @@ public abstract class Selectable : Behaviour
         }
     }
 
-    protected internal virtual void OnPointerDown(Vector2 windowPoint)
+    protected internal virtual void OnPointerDown(Vector2 screenPoint)
     {
     }
 
-    protected internal virtual void OnPointerUp(Vector2 windowPoint)
+    protected internal virtual void OnPointerUp(Vector2 screenPoint)
     {
     }
 
@@ -75,7 +75,7 @@ public abstract class Selectable : Behaviour
     }
 
     /// <summary>The pointer moved while held after pressing on this control.</summary>
-    protected internal virtual void OnDrag(Vector2 windowPoint)
+    protected internal virtual void OnDrag(Vector2 screenPoint)
     {
     }
 

@@ -44,9 +44,9 @@ public sealed class Slider : Selectable
         UpdateVisuals();
     }
 
-    protected internal override void OnPointerDown(Vector2 windowPoint) => SetFromPointer(windowPoint);
+    protected internal override void OnPointerDown(Vector2 screenPoint) => SetFromPointer(screenPoint);
 
-    protected internal override void OnDrag(Vector2 windowPoint) => SetFromPointer(windowPoint);
+    protected internal override void OnDrag(Vector2 screenPoint) => SetFromPointer(screenPoint);
 
     /// <summary>Stretches the fill and moves the handle to the value.</summary>
     internal void UpdateVisuals()
@@ -65,7 +65,7 @@ public sealed class Slider : Selectable
         }
     }
 
-    private void SetFromPointer(Vector2 windowPoint)
+    private void SetFromPointer(Vector2 screenPoint)
     {
         if (!IsInteractable())
         {
@@ -75,7 +75,7 @@ public sealed class Slider : Selectable
         var rect = RectTransform.GetScreenRect();
         if (rect.Width > 0f)
         {
-            NormalizedValue = (windowPoint.X - rect.X) / rect.Width;
+            NormalizedValue = (screenPoint.X - rect.X) / rect.Width;
         }
     }
 

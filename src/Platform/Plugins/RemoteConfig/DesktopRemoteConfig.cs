@@ -261,8 +261,9 @@ public sealed class DesktopRemoteConfig : IEngineSystem
             return (await File.ReadAllTextAsync(defaultDocumentPath, Encoding.UTF8, shutdown.Token).ConfigureAwait(false), null);
         }
 
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token);
-        timeout.CancelAfter(TimeSpan.FromSeconds(settings.TimeoutSeconds));
+        // The time-out runs on the plugin's clock, like the fetch interval.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(settings.TimeoutSeconds), clock);
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token, timeout.Token);
         try
         {
             var target = address;
@@ -270,7 +271,7 @@ public sealed class DesktopRemoteConfig : IEngineSystem
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, target);
                 request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
-                using var response = await http!.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+                using var response = await http!.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
                 if (IsRedirect(response.StatusCode))
                 {
                     var (next, refused) = RedirectTarget(target, response);
@@ -293,7 +294,7 @@ public sealed class DesktopRemoteConfig : IEngineSystem
                     return (null, $"the server answered HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
                 }
 
-                return (await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false), null);
+                return (await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false), null);
             }
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested && !shutdown.IsCancellationRequested)

@@ -19,12 +19,18 @@ public static class RemoteConfigPlugin
 
     /// <param name="settings">The plugin's settings; null reads them from the platform settings.</param>
     /// <param name="dataFolder">Where the cache file goes; null is the runtime's persistent data folder.</param>
-    /// <param name="clock">The wall clock the minimum fetch interval is measured on; null is the system's.</param>
+    /// <param name="clock">The wall clock the minimum fetch interval and the request time-out are measured on; null is the system's.</param>
     public static DesktopRemoteConfig Install(PlatformServices platform, RemoteConfigSettings? settings = null, string? dataFolder = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(platform);
         settings ??= platform.Settings.StandIn<RemoteConfigSettings>(SettingsSection);
         settings.Validate();
+        if (Settings.SettingRedaction.IsAddressWithCredentials(settings.Address))
+        {
+            // A token in the address stays masked in every native call logged or recorded.
+            platform.Secrets.Register(settings.Address);
+        }
+
         var runtime = platform.Runtime;
         var plugin = new DesktopRemoteConfig(runtime, platform.Callbacks, settings, dataFolder ?? runtime.Application.PersistentDataPath, clock ?? TimeProvider.System);
         platform.Native.Register(new NativeClassDefinition(RemoteConfigContract.ClassName, typeof(DesktopRemoteConfig))

@@ -5,6 +5,7 @@ using Orlith.Assets;
 using Orlith.Configuration;
 using Orlith.IO;
 using Orlith.Web;
+using TestSupport;
 
 namespace Framework.Tests.Assets.Support;
 

@@ -5,6 +5,7 @@ using Platform.Native;
 using Platform.Plugins.FirebaseAnalytics;
 using Platform.Settings;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests.Plugins.FirebaseAnalytics;
 
@@ -79,7 +80,7 @@ public sealed class DesktopFirebaseAnalyticsTests : IDisposable
     public void Every_call_is_recorded_and_written_to_the_events_file_which_rotates_at_its_cap_keeping_one_old_file()
     {
         var eventsFile = Path.Combine(folder, "analytics", "events.jsonl");
-        using var events = new AnalyticsEventsWriter(eventsFile, maximumBytes: 1024, clock: new ManualTimeProvider());
+        using var events = new AnalyticsEventsWriter(eventsFile, maximumBytes: 1024, clock: new ManualClock());
         using var world = new PlatformFixture();
         var plugin = FirebaseAnalyticsPlugin.Install(world.Platform, dataFolder: folder, events: events);
         var bundle = new NativeBundle([new("ad_type", "rewarded"), new("count", 5)]);

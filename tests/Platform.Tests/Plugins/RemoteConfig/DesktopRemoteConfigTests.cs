@@ -2,16 +2,20 @@ using System.Text.Json;
 using Engine;
 using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
+using TestSupport;
 
 namespace Platform.Tests.Plugins.RemoteConfig;
 
 public sealed class DesktopRemoteConfigTests : IDisposable
 {
     private const string GoodDocument = """{"movement_style":"slide","BannerRefreshTime":"12.5","banners_active":"true"}""";
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quadra-remote-config-" + Guid.NewGuid().ToString("N"));
-    private readonly LoopbackConfigServer server = new();
+    private readonly TempDirectory temp = new();
+    private readonly LoopbackHttpServer server = new();
     private readonly ManualClock clock = new();
     private readonly List<PluginWorld> launches = new();
+    private readonly string dataFolder;
+
+    public DesktopRemoteConfigTests() => dataFolder = temp.Path;
 
     private string CacheFile => Path.Combine(dataFolder, RemoteConfigPlugin.CacheFileName);
 
@@ -23,10 +27,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         }
 
         server.Dispose();
-        if (Directory.Exists(dataFolder))
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
+        temp.Dispose();
     }
 
     [Fact]
@@ -69,29 +70,44 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         Assert.Equal("tap", values["movement_style"]);
     }
 
-    public static TheoryData<string, int, string, double> Failures => new()
+    public static TheoryData<string, int, string, bool> Failures => new()
     {
-        { "server error", 500, GoodDocument, 0 },
-        { "not found", 404, GoodDocument, 0 },
-        { "body not json", 200, "<html>maintenance</html>", 0 },
-        { "json array", 200, """["movement_style","slide"]""", 0 },
-        { "truncated json", 200, """{"movement_style":"sl""", 0 },
-        { "too large", 200, "{\"big\":\"" + new string('x', DesktopRemoteConfig.MaximumDocumentBytes) + "\"}", 0 },
-        { "time-out", 200, GoodDocument, 5 },
+        { "server error", 500, GoodDocument, false },
+        { "not found", 404, GoodDocument, false },
+        { "body not json", 200, "<html>maintenance</html>", false },
+        { "json array", 200, """["movement_style","slide"]""", false },
+        { "truncated json", 200, """{"movement_style":"sl""", false },
+        { "too large", 200, "{\"big\":\"" + new string('x', DesktopRemoteConfig.MaximumDocumentBytes) + "\"}", false },
+        { "time-out", 200, GoodDocument, true },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_fetch_answers_the_failure_and_keeps_the_values_and_the_cache_file_as_they_were(string what, int status, string body, double delaySeconds)
+    public void A_failed_fetch_answers_the_failure_and_keeps_the_values_and_the_cache_file_as_they_were(string what, int status, string body, bool serverStalls)
     {
         server.Answer(200, """{"movement_style":"tap","interstitial_interval":"2"}""");
         var launch = Launch(Settings(timeoutSeconds: 0.5));
         launch.Initialize(interval: 0);
         launch.Fetch();
         var cacheBefore = File.ReadAllBytes(CacheFile);
-        server.Answer(status, body, TimeSpan.FromSeconds(delaySeconds));
+        server.Answer(status, body);
 
-        var answer = launch.Fetch();
+        string answer;
+        if (serverStalls)
+        {
+            // The server holds its reply; the plugin's clock passes the time-out while the request waits.
+            server.Hold();
+            var before = launch.Callbacks.Count;
+            launch.Handle.Call("fetch");
+            Assert.True(server.WaitForRequests(2), "the request never reached the server");
+            clock.Advance(TimeSpan.FromSeconds(0.6));
+            Assert.True(launch.PumpUntil(() => launch.Callbacks.Count > before), "no answer after the time-out");
+            answer = launch.Callbacks[^1];
+        }
+        else
+        {
+            answer = launch.Fetch();
+        }
 
         Assert.True(answer == "OnFetchFailed", what);
         Assert.Equal(new Dictionary<string, string> { ["movement_style"] = "tap", ["interstitial_interval"] = "2" }, RemoteConfigReceiver.ReadList(launch.Platform.Native));
@@ -106,7 +122,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [InlineData(307)]
     public void A_redirect_to_another_server_fails_the_fetch_and_keeps_the_values_and_the_cache(int status)
     {
-        using var other = new LoopbackConfigServer();
+        using var other = new LoopbackHttpServer();
         other.Answer(200, """{"movement_style":"other-host"}""");
         server.Answer(200, """{"movement_style":"tap"}""");
         var launch = Launch(Settings(RemoteConfigDelivery.Json));
@@ -125,6 +141,18 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         Assert.Contains($"127.0.0.1:{other.Port}", reason, StringComparison.Ordinal);
         Assert.Contains("same scheme, host and port", reason, StringComparison.Ordinal);
         Assert.DoesNotContain("abc123secret", reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_address_carrying_a_token_is_masked_wherever_the_platform_redacts()
+    {
+        var address = server.Address + "?token=abc123secret";
+        var launch = Launch(Settings() with { Address = address });
+
+        var shown = launch.Platform.Secrets.Redact($"fetching {address}");
+
+        Assert.DoesNotContain("abc123secret", shown, StringComparison.Ordinal);
+        Assert.Contains(Platform.StandIns.SecretRedactor.Mask(address), shown, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -268,7 +296,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         first.Initialize();
         first.Fetch();
         first.Dispose();
-        using var other = new LoopbackConfigServer();
+        using var other = new LoopbackHttpServer();
         other.Answer(200, """{"interstitial_interval":"7"}""");
 
         var second = Launch(Settings() with { Address = other.Address });
@@ -282,12 +310,15 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [Fact]
     public void Fetches_asked_for_while_one_runs_share_it_and_each_gets_an_answer()
     {
-        server.Answer(200, GoodDocument, TimeSpan.FromSeconds(0.3));
+        server.Answer(200, GoodDocument);
         var launch = Launch();
         launch.Initialize();
+        server.Hold();
 
         launch.Handle.Call("fetch");
+        Assert.True(server.WaitForRequests(1), "the first fetch never reached the server");
         launch.Handle.Call("fetch");
+        server.Release();
         Assert.True(launch.PumpUntil(() => launch.Callbacks.Count(c => c == "OnFetchSucceeded") == 2));
 
         Assert.Equal(1, server.Requests);
@@ -328,7 +359,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         var initialisedEarly = launch.Callbacks.Count;
         launch.Host.RunSeconds(0.2);
         launch.Handle.Call("fetch");
-        Assert.True(SpinWait.SpinUntil(() => launch.Plugin.LastFetch.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.True(HostPump.WaitFor(launch.Plugin.LastFetch), "the default document was never read");
         launch.Host.RunSeconds(0.9);
         var fetchedEarly = launch.Callbacks.Count;
         launch.Host.RunSeconds(0.2);

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Hosting;
 using Platform.Native;
 using Platform.Plugins.RemoteConfig;
+using TestSupport;
 
 namespace Platform.Tests.Plugins.RemoteConfig;
 
@@ -43,7 +44,7 @@ public sealed class PluginWorld : IDisposable
         Assert.True(PumpUntil(() => Callbacks.Count > before), "no answer to initialize");
     }
 
-    /// <summary>Fetches and waits for the answer (network answers take real time; frames keep running meanwhile).</summary>
+    /// <summary>Fetches and waits for the answer: for the fetch to end on its worker, then for the frame that delivers it.</summary>
     public string Fetch()
     {
         var before = Callbacks.Count;
@@ -52,22 +53,8 @@ public sealed class PluginWorld : IDisposable
         return Callbacks[^1];
     }
 
-    /// <summary>Runs frames, pausing briefly between them, until the condition holds; about 15 s at most.</summary>
-    public bool PumpUntil(Func<bool> condition)
-    {
-        for (var i = 0; i < 1500; i++)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Host.RunFrame();
-            Thread.Sleep(10);
-        }
-
-        return condition();
-    }
+    /// <summary>Runs frames until the condition holds, waiting for the plugin's fetch (not for time) while it runs.</summary>
+    public bool PumpUntil(Func<bool> condition) => Host.PumpUntil(condition, () => Plugin.LastFetch);
 
     public void Dispose()
     {

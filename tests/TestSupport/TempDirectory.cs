@@ -1,11 +1,11 @@
-namespace Engine.Tests.Core;
+namespace TestSupport;
 
 /// <summary>A fresh folder under the system's temporary folder, removed when disposed.</summary>
 public sealed class TempDirectory : IDisposable
 {
     public TempDirectory()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quadra-tests-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 

@@ -1,11 +1,38 @@
-namespace Platform.Tests.Support;
+namespace TestSupport;
 
-/// <summary>A clock with timers that the test moves by hand: timers fire inside <see cref="Advance"/>, on the test's thread.</summary>
-public sealed class ManualTimeProvider : TimeProvider
+/// <summary>
+/// A wall clock with timers that the test moves by hand: timers (time-outs, periodic flushes) fire inside
+/// <see cref="Advance"/>, on the test's thread. Nothing waits for real time.
+/// </summary>
+public sealed class ManualClock : TimeProvider
 {
     private readonly Lock gate = new();
     private readonly List<ManualTimer> timers = new();
-    private DateTimeOffset now = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
+    private DateTimeOffset now;
+
+    /// <summary>A clock standing at a fixed moment, the same in every run.</summary>
+    public ManualClock()
+        : this(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero))
+    {
+    }
+
+    public ManualClock(DateTimeOffset start) => now = start;
+
+    /// <summary>Local time is UTC, so texts made from it read the same on every machine.</summary>
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+    /// <summary>The current time; setting it moves the clock without firing timers (a clock changed by the user).</summary>
+    public DateTimeOffset Now
+    {
+        get => GetUtcNow();
+        set
+        {
+            lock (gate)
+            {
+                now = value;
+            }
+        }
+    }
 
     public override DateTimeOffset GetUtcNow()
     {
@@ -27,6 +54,7 @@ public sealed class ManualTimeProvider : TimeProvider
         return timer;
     }
 
+    /// <summary>Moves the clock forward, firing every timer that falls due on the way, in time order.</summary>
     public void Advance(TimeSpan by)
     {
         DateTimeOffset target;
@@ -70,7 +98,7 @@ public sealed class ManualTimeProvider : TimeProvider
         }
     }
 
-    private sealed class ManualTimer(ManualTimeProvider owner, TimerCallback callback, object? state) : ITimer
+    private sealed class ManualTimer(ManualClock owner, TimerCallback callback, object? state) : ITimer
     {
         public DateTimeOffset? Due { get; set; }
 

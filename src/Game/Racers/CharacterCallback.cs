@@ -1,0 +1,2 @@
+/// <summary>Takes the racer the event is about.</summary>
+public delegate void CharacterCallback(TransformableCharacter character);
