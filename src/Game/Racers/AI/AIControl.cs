@@ -80,6 +80,10 @@ public class AIControl : MonoBehaviour
     /// <summary>True from the race start.</summary>
     public bool Active { get; private set; }
 
+    internal Coroutine? DecisionRoutine { get; private set; }
+
+    internal Coroutine? CatchUpRoutine { get; private set; }
+
     /// <summary>Reads the ground ahead into <see cref="currentPointList"/>, nearest first.</summary>
     public void GenerateRayList() =>
         probe.Cast(PhysicsWorld.For(Runtime), RacerPosition(), startCheckDistance, endCheckDistance, checkStep, currentPointList);
@@ -88,6 +92,19 @@ public class AIControl : MonoBehaviour
     public Transformation ReturnTargetTransformation() =>
         TerrainClassifier.Classify(CollectionsMarshal.AsSpan(currentPointList), totalExpectedChecks, RaceRandom.In(Runtime));
 
+    /// <summary>Remembers where the racer is and sets the target form from the ground ahead.</summary>
+    internal void Plan()
+    {
+        lastZPosition = RacerPosition().Z;
+        GenerateRayList();
+        targetTransformation = ReturnTargetTransformation();
+        if (targetTransformation == Transformation.Glider && CurrentForm() == Transformation.Boat)
+        {
+            // A boat on water stays a boat.
+            targetTransformation = Transformation.Boat;
+        }
+    }
+
     /// <summary>Starts deciding at the race start; leaves the track when the game ends.</summary>
     public void GameStateChanged(GameState state)
     {
@@ -95,8 +112,8 @@ public class AIControl : MonoBehaviour
         {
             case GameState.InGame:
                 Active = true;
-                StartCoroutine(DoCheck());
-                StartCoroutine(PlayerCatchUp());
+                DecisionRoutine = StartCoroutine(DoCheck());
+                CatchUpRoutine = StartCoroutine(PlayerCatchUp());
                 playerCharacter = PlayerManager.In(Runtime)?.ReturnPlayerCharacter();
                 break;
             case GameState.EndGame:
@@ -181,15 +198,7 @@ public class AIControl : MonoBehaviour
                 while (Before(retried));
             }
 
-            lastZPosition = RacerPosition().Z;
-            GenerateRayList();
-            targetTransformation = ReturnTargetTransformation();
-            if (targetTransformation == Transformation.Glider && CurrentForm() == Transformation.Boat)
-            {
-                // A boat on water stays a boat.
-                targetTransformation = Transformation.Boat;
-            }
-
+            Plan();
             if (!Enabled)
             {
                 yield break;
