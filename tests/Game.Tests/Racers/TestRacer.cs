@@ -45,7 +45,7 @@ internal static class TestRacer
     }
 
     private static T Controller<T>(GameObject root, Collider collider)
-        where T : VehicleController
+        where T : VehicleController, new()
     {
         var controller = root.AddComponent<T>();
         controller.thisCollider = collider;

@@ -160,7 +160,8 @@ public class AIControl : MonoBehaviour
     /// </summary>
     private IEnumerator DoCheck()
     {
-        while (!Active)
+        // The racer turns Human in the same race start; whichever of us heard it first, begin from that form.
+        while (!Active || CurrentForm() == Transformation.None)
         {
             yield return null;
         }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine.Physics;
-using Xunit;
 
 namespace Game.Tests.Racers.AI;
 
@@ -111,7 +109,7 @@ public sealed class AIControlTests
         Assert.Equal(Transformation.Human, forms[0].Form);
         Assert.Equal(Transformation.Glider, forms[1].Form);
         Assert.Equal(Transformation.Human, forms[1].Target);
-        Assert.InRange(forms[1].Time - forms[0].Time, 0.15 - 1e-6, 0.3 + RaceWorld.FrameSeconds + 1e-6);
+        Assert.InRange(forms[1].Time - forms[0].Time, 0.15 - 1e-6, 0.3 + (2 * RaceWorld.FrameSeconds) + 1e-6);
         Assert.Equal(0f, ai.lastZPosition);
     }
 
