@@ -8,7 +8,7 @@ namespace Game.Tests.Racers;
 
 /// <summary>
 /// A headless race: the game's physics settings, a scene with the managers a level needs (game state, cash,
-/// upgrades, roster, level tuning), a fixture course and racers copied from small templates. The random source is
+/// upgrades, roster, level tuning, the race camera), a fixture course and racers copied from small templates. The random source is
 /// seeded, so a run repeats.
 /// </summary>
 internal sealed class RaceWorld : IDisposable
@@ -29,6 +29,7 @@ internal sealed class RaceWorld : IDisposable
             managers.AddComponent<PlayerManager>().allAIPlayerColors = colorSets ?? [];
             var level = b.Create("Level").AddComponent<LevelInformation>();
             tune?.Invoke(level);
+            RaceCameraBuilder.Build(b);
         }));
         Runtime.Scenes.LoadScene(0);
         Host.RunFrame();
@@ -42,6 +43,8 @@ internal sealed class RaceWorld : IDisposable
     public FixtureCourse Course { get; }
 
     public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game manager.");
+
+    public CameraControl Camera => CameraControl.Instance ?? throw new InvalidOperationException("No race camera.");
 
     public PlayerManager Roster => PlayerManager.Instance ?? throw new InvalidOperationException("No roster.");
 

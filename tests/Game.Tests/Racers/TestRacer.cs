@@ -22,6 +22,8 @@ internal static class TestRacer
         body.UseGravity = true;
 
         var colliderObject = GameObject.CreateTemplate("Collider", runtime);
+        // Off the ground layer from the start, so the racer's own ground snap does not find its collider.
+        colliderObject.Layer = GamePhysicsSettings.RacerHumanLayer;
         colliderObject.Transform.SetParent(root.Transform, worldPositionStays: false);
         var box = colliderObject.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 1.6f, 1.4f);
