@@ -16,17 +16,9 @@ public sealed class WindowSettingsTests
     [WindowFact]
     public async Task The_window_follows_the_engine_frame_rate_and_measures_text_as_headless_layout_does()
     {
-        using var display = await VirtualDisplay.StartAsync();
-        var info = Launcher.StartInfo("window-settings");
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-        using var window = Process.Start(info)!;
-        using var patience = new CancellationTokenSource(Patience);
-        var output = await window.StandardOutput.ReadToEndAsync(patience.Token);
-        var errors = await window.StandardError.ReadToEndAsync(patience.Token);
-        await window.WaitForExitAsync(patience.Token);
+        var (exitCode, output, errors) = await RunInAWindowAsync();
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.True(window.ExitCode == 0 && lines.Contains("done"), $"{output}{Environment.NewLine}{errors}");
+        Assert.True(exitCode == 0 && lines.Contains("done"), $"{output}{Environment.NewLine}{errors}");
 
         Assert.Equal(["rate 30", "rate 60", "rate 0"], lines.Where(l => l.StartsWith("rate ", StringComparison.Ordinal)));
         var texts = lines.Where(l => l.StartsWith("text ", StringComparison.Ordinal)).ToList();
@@ -38,6 +30,31 @@ public sealed class WindowSettingsTests
             Assert.True(v[0] > sample.Size / 2f, $"the window measured {v[0]} for '{sample.Text}'");
             Assert.Equal(v[0], v[2], 3);
             Assert.Equal(v[1], v[3], 3);
+        }
+    }
+
+    /// <summary>
+    /// Runs the scenario on a fresh virtual display. On a busy machine a new display now and then refuses the window
+    /// library's first connection; that says nothing about the engine, so it gets a new display, up to three times.
+    /// </summary>
+    private static async Task<(int ExitCode, string Output, string Errors)> RunInAWindowAsync()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            using var display = await VirtualDisplay.StartAsync();
+            var info = Launcher.StartInfo("window-settings");
+            info.Environment["DISPLAY"] = display.Name;
+            info.Environment.Remove("WAYLAND_DISPLAY");
+            using var window = Process.Start(info)!;
+            using var patience = new CancellationTokenSource(Patience);
+            var output = window.StandardOutput.ReadToEndAsync(patience.Token);
+            var errors = window.StandardError.ReadToEndAsync(patience.Token);
+            await window.WaitForExitAsync(patience.Token);
+            var result = (window.ExitCode, await output, await errors);
+            if (attempt == 3 || !result.Item3.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                return result;
+            }
         }
     }
 }
