@@ -41,29 +41,21 @@ public sealed class AIControlTests
     [Fact]
     public void Water_ahead_makes_the_racer_step_to_a_glider_through_the_tap_cycle()
     {
-        using var world = RaceWorld.Start(tune: QuickTuning);
-        world.Course.Flat(-5f, 5f).Water(5f, 60f).Combine();
-        var racer = world.AddComputer(Vector3.Zero);
-        world.Host.RunFrame();
-        var forms = Record(racer);
-        world.StartRace();
+        var (world, racer, forms) = RaceAlone(course => course.Flat(-5f, 5f).Water(5f, 60f));
+        using var _ = world;
 
         Assert.True(world.Host.RunUntil(() => racer.currentTransformation == Transformation.Glider, 60));
         var ai = racer.GetComponent<AIControl>()!;
         Assert.True(ai.Active);
         Assert.Equal(Transformation.Glider, ai.targetTransformation);
-        Assert.Equal([Transformation.Human, Transformation.Glider], forms);
+        Assert.Equal([Transformation.Human, Transformation.Glider], forms.Select(f => f.Form));
     }
 
     [Fact]
     public void Flat_road_makes_the_racer_step_on_to_a_car_pausing_after_each_step()
     {
-        using var world = RaceWorld.Start(tune: QuickTuning);
-        world.Course.Flat(-5f, 200f).Combine();
-        var racer = world.AddComputer(Vector3.Zero);
-        world.Host.RunFrame();
-        var forms = Record(racer, world);
-        world.StartRace();
+        var (world, racer, forms) = RaceAlone(course => course.Flat(-5f, 200f));
+        using var _ = world;
 
         Assert.True(world.Host.RunUntil(() => racer.currentTransformation == Transformation.Car, 120));
         Assert.Equal([Transformation.Human, Transformation.Glider, Transformation.Car], forms.Select(f => f.Form));
@@ -93,12 +85,8 @@ public sealed class AIControlTests
     [Fact]
     public void A_racer_that_made_no_progress_since_the_last_plan_steps_to_another_form()
     {
-        using var world = RaceWorld.Start(tune: QuickTuning);
-        world.Course.Flat(-5f, 200f).Combine();
-        var racer = world.AddComputer(Vector3.Zero);
-        world.Host.RunFrame();
-        var forms = Record(racer, world);
-        world.StartRace();
+        var (world, racer, forms) = RaceAlone(course => course.Flat(-5f, 200f));
+        using var _ = world;
         var ai = racer.GetComponent<AIControl>()!;
         // Held in place: the body no longer moves, and stays held through the form changes.
         racer.rb!.IsKinematic = true;
@@ -198,19 +186,21 @@ public sealed class AIControlTests
         Assert.True(player.GameObject.ActiveSelf);
     }
 
-    private static List<Transformation> Record(TransformableCharacter racer)
+    /// <summary>One computer racer on a course of its own, its form changes recorded from the race start on.</summary>
+    private static (RaceWorld World, TransformableCharacter Racer, List<FormChange> Forms) RaceAlone(Action<FixtureCourse> build)
     {
-        var forms = new List<Transformation>();
-        racer.OnCharacterTransformed += forms.Add;
-        return forms;
-    }
-
-    private static List<(Transformation Form, Transformation Target, double Time)> Record(TransformableCharacter racer, RaceWorld world)
-    {
-        var forms = new List<(Transformation, Transformation, double)>();
+        var world = RaceWorld.Start(tune: QuickTuning);
+        build(world.Course);
+        world.Course.Combine();
+        var racer = world.AddComputer(Vector3.Zero);
+        world.Host.RunFrame();
+        var forms = new List<FormChange>();
         racer.OnCharacterTransformed += form =>
-            forms.Add((form, racer.GetComponent<AIControl>()!.targetTransformation, world.Runtime.Time.TimeAsDouble));
-        return forms;
+            forms.Add(new FormChange(form, racer.GetComponent<AIControl>()!.targetTransformation, world.Runtime.Time.TimeAsDouble));
+        world.StartRace();
+        return (world, racer, forms);
     }
 
+    /// <summary>A form the racer took, the target it was working toward then, and when.</summary>
+    private readonly record struct FormChange(Transformation Form, Transformation Target, double Time);
 }
