@@ -90,7 +90,10 @@ public sealed class ReloadTests
         var firstManager = GameManager.Instance;
         Assert.True(world.Host.RunUntil(() => world.UiActive && GameManager.Instance is not null, 120));
 
+        var camera = CameraControl.Instance!;
+
         loader.RestartLevel();
+        Assert.False(camera.GameObject.ActiveSelf);
         Assert.True(world.Host.RunUntil(() => SceneLoadManager.Instance is { } next && next != loader, 120));
 
         Assert.True(world.RunUntilLoaded(120));
