@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Routines;
+
+/// <summary>
+/// A wall of loose blocks across the track. It sits on the ground, and once the race runs it clears away, every few
+/// seconds, the blocks the player has left well behind, looking at one block per frame at most.
+/// </summary>
+public class CollidableWallControl : MonoBehaviour
+{
+    public const float GroundProbeLift = 5f;
+    public const float GroundProbeLength = 15f;
+
+    /// <summary>Blocks further than this behind the player are cleared.</summary>
+    public const float ClearDistance = 10f;
+
+    public const float MinClearInterval = 4f;
+    public const float MaxClearInterval = 8f;
+
+    /// <summary>The wall's blocks, in order; filled from its children when the level is built.</summary>
+    public GameObject[] allBlocks = [];
+
+    /// <summary>The player's racer, taken at the race start.</summary>
+    public TransformableCharacter? playerCharacter;
+
+    private GameManager? subscribedManager;
+    private GameStateCallback? onGameStateChanged;
+
+    /// <summary>Active blocks looked at by the clearing passes so far.</summary>
+    public int BlocksExamined { get; private set; }
+
+    protected override void Start()
+    {
+        var origin = Transform.Position + (Vector3.UnitY * GroundProbeLift);
+        if (PhysicsWorld.For(Runtime).Raycast(origin, -Vector3.UnitY, out var hit, GroundProbeLength, GamePhysicsSettings.GroundMask))
+        {
+            Transform.Position = hit.Point;
+        }
+
+        subscribedManager = SingletonSlot<GameManager>.In(Runtime).Live;
+        if (subscribedManager is not null)
+        {
+            onGameStateChanged ??= GameStateChanged;
+            subscribedManager.OnGameStateChanged += onGameStateChanged;
+        }
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void GameStateChanged(GameState state)
+    {
+        if (state != GameState.InGame)
+        {
+            return;
+        }
+
+        Unsubscribe();
+        playerCharacter = PlayerManager.In(Runtime)?.ReturnPlayerCharacter();
+        StartCoroutine(ClearBehindPlayer());
+    }
+
+    private void Unsubscribe()
+    {
+        if (subscribedManager is not null)
+        {
+            subscribedManager.OnGameStateChanged -= onGameStateChanged;
+            subscribedManager = null;
+        }
+    }
+
+    private IEnumerator ClearBehindPlayer()
+    {
+        var random = RaceRandom.In(Runtime);
+        var endOfFrame = WaitForEndOfFrame.Instance;
+        while (Enabled && playerCharacter is { IsAlive: true })
+        {
+            yield return new WaitForSeconds(random.Range(MinClearInterval, MaxClearInterval));
+            if (playerCharacter is not { IsAlive: true } player)
+            {
+                yield break;
+            }
+
+            var threshold = player.Transform.Position.Z - ClearDistance;
+            foreach (var block in allBlocks)
+            {
+                if (block is null || !block.IsAlive || !block.ActiveSelf)
+                {
+                    continue;
+                }
+
+                BlocksExamined++;
+                if (block.Transform.Position.Z < threshold)
+                {
+                    block.SetActive(false);
+                }
+
+                yield return endOfFrame;
+            }
+        }
+    }
+}
