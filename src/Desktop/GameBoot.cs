@@ -3,6 +3,7 @@ using Engine;
 using Engine.Scenes;
 using Engine.OsServices;
 using Orlith;
+using Orlith.Configuration;
 using Orlith.Assets;
 using Platform;
 using Platform.Plugins.FirebaseAnalytics;
@@ -49,17 +50,22 @@ public static class GameBoot
         AssetsModule.Register(Core.Services);
         var done = Stopwatch.GetTimestamp();
         runtime.Log.Info($"Services installed in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
-            + $"(platform settings {Stopwatch.GetElapsedTime(started, settingsRead).TotalMilliseconds:0.0} ms).");
+            + $"(platform settings {Stopwatch.GetElapsedTime(started, settingsRead).TotalMilliseconds:0.0} ms, "
+            + $"stand-ins {Stopwatch.GetElapsedTime(settingsRead, done).TotalMilliseconds:0.0} ms); the framework starts with the boot scene.");
     }
 
     /// <summary>
-    /// Reads the platform settings on a worker while the window opens: the first read of JSON costs tens of
-    /// milliseconds of code loading that the main thread then need not wait for. Errors surface in <see cref="StartServices"/>.
+    /// Reads the platform settings, and readies the framework's configuration readers, on workers while the window
+    /// opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
+    /// main thread then need not wait for. Errors surface in <see cref="StartServices"/>.
     /// </summary>
     public static Task<PlatformSettings> PreloadSettings(string contentPath, string dataPath, IEnumerable<string> platformOverrides)
     {
         var overrides = platformOverrides.ToArray();
-        return Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
+        var settings = Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
+        // Nothing waits for this one: a start that gets there first simply readies the readers itself.
+        _ = Task.Run(ConfigTree.PrepareStartupReaders);
+        return settings;
     }
 
     /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>

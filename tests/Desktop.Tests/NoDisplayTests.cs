@@ -45,10 +45,10 @@ public sealed class NoDisplayTests
         }
     }
 
-    /// <summary>A display number no X server listens on here.</summary>
+    /// <summary>A display number no X server listens on here; far above the numbers virtual displays pick.</summary>
     private static string UnusedDisplay()
     {
-        for (var n = 97; ; n++)
+        for (var n = 59_990; ; n++)
         {
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
             {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Engine.Raylib.Tests;
 
-/// <summary>An X virtual frame buffer of its own (Xvfb) on a display number nobody uses, with xdotool to drive it.</summary>
+/// <summary>An X virtual frame buffer of its own (Xvfb) on a display number it picks, with xdotool to drive it.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process server;
@@ -25,26 +25,24 @@ public sealed class VirtualDisplay : IDisposable
 
     public static async Task<VirtualDisplay> StartAsync()
     {
-        var number = Enumerable.Range(90, 400).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var server = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", "800x600x24", "-nolisten", "tcp"])
+        // The server picks a free display number itself and prints it once it accepts connections: no race with
+        // other virtual displays started at the same moment.
+        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "800x600x24", "-nolisten", "tcp"])
         {
             UseShellExecute = false,
+            RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
-        _ = server.StandardError.ReadToEndAsync();
-        var display = new VirtualDisplay($":{number}", server);
-        // The server is up once its socket is there.
-        for (var i = 0; i < 200 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++)
+        var errors = server.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var number = await server.StandardOutput.ReadLineAsync(patience.Token);
+        if (string.IsNullOrWhiteSpace(number))
         {
-            if (server.HasExited)
-            {
-                throw new InvalidOperationException($"Xvfb :{number} ended with {server.ExitCode}");
-            }
-
-            await Task.Delay(50);
+            server.Kill();
+            throw new InvalidOperationException($"Xvfb did not start: {await errors}");
         }
 
-        return display;
+        return new VirtualDisplay($":{number.Trim()}", server);
     }
 
     /// <summary>Runs xdotool on this display; its output, trimmed. A cancelled run is stopped.</summary>

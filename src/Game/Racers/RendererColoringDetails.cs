@@ -2,15 +2,20 @@ using Engine.Rendering;
 
 /// <summary>
 /// One coloured mesh of a racer: which of its material slots take the light colour and which the dark one, and
-/// whether it is an accessory (accessories take their own pair of colours).
+/// whether it is an accessory (accessories take their own pair of colours). A class, not a struct, so that a
+/// copied racer's entries point at the copy's renderers.
 /// </summary>
 [Serializable]
-public struct RendererColoringDetails
+public sealed class RendererColoringDetails
 {
     public MeshRenderer? renderer;
     public bool isAccessory;
-    public int[] lightIndices;
-    public int[] darkIndices;
+    public int[] lightIndices = [];
+    public int[] darkIndices = [];
+
+    public RendererColoringDetails()
+    {
+    }
 
     public RendererColoringDetails(MeshRenderer renderer, bool isAccessory, int[] lightIndices, int[] darkIndices)
     {
@@ -24,7 +29,7 @@ public struct RendererColoringDetails
     /// Replaces the listed slots of the renderer: a slot listed as light takes <paramref name="lightMaterial"/>,
     /// one listed as dark takes <paramref name="darkMaterial"/>, the others stay.
     /// </summary>
-    public readonly void ColorRenderers(Material lightMaterial, Material darkMaterial)
+    public void ColorRenderers(Material lightMaterial, Material darkMaterial)
     {
         if (renderer is null)
         {
@@ -48,7 +53,7 @@ public struct RendererColoringDetails
     }
 
     /// <summary>The first slot listed both as light and as dark, or -1 when the lists are apart.</summary>
-    public readonly int FindCrossoverIndex()
+    public int FindCrossoverIndex()
     {
         foreach (var index in lightIndices ?? [])
         {

@@ -291,6 +291,11 @@ public class TransformableCharacter : MonoBehaviour
     {
         foreach (var details in allColoredRenderers ?? [])
         {
+            if (details is null)
+            {
+                continue;
+            }
+
             if (details.isAccessory)
             {
                 details.ColorRenderers(lightAccessory, darkAccessory);
@@ -330,7 +335,7 @@ public class TransformableCharacter : MonoBehaviour
         var found = 0;
         foreach (var details in allColoredRenderers ?? [])
         {
-            var index = details.FindCrossoverIndex();
+            var index = details?.FindCrossoverIndex() ?? -1;
             if (index >= 0)
             {
                 found++;

@@ -1,3 +1,4 @@
+using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.PrivacyPopup;
 using Platform.Plugins.RemoteConfig;
 
@@ -6,6 +7,7 @@ namespace Platform.Settings;
 /// <summary>
 /// A section of "standIns" that some stand-in reads. The loader reads every known section once, so a bad value
 /// fails at start-up, and refuses a section nobody reads: a misspelt name would otherwise change nothing, silently.
+/// A stand-in outside this layer passes its section to the loader along with <see cref="BuiltIn"/>.
 /// </summary>
 public sealed record StandInSection(string Name, Action<PlatformSettings> Check)
 {
@@ -14,6 +16,8 @@ public sealed record StandInSection(string Name, Action<PlatformSettings> Check)
     [
         Of<RemoteConfigSettings>(RemoteConfigPlugin.SettingsSection, static s => s.Validate()),
         Of<PrivacyPopupSettings>(PrivacyPopupSettings.SectionName, static s => s.Validate()),
+        Of<FirebaseAnalyticsSettings>(FirebaseAnalyticsPlugin.SettingsSection, static s => s.Validate()),
+        Of<Analytics.Facebook.FacebookSettings>(Analytics.Facebook.FacebookSettings.SectionName, static s => s.Validate()),
     ];
 
     /// <summary>A section read as <typeparamref name="T"/>, then checked by <paramref name="validate"/> when given.</summary>

@@ -34,9 +34,13 @@ public sealed class SaveCrashTests : IDisposable
                 lastReported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
             }
 
-            // The child is inside a later save (or between two) when the kill lands.
+            // The child is inside a later save (or between two) when the kill lands; what it reported until then counts.
             child.Kill();
             child.WaitForExit();
+            foreach (var late in child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                lastReported = int.Parse(late, System.Globalization.CultureInfo.InvariantCulture);
+            }
 
             var log = new EngineLog();
             var capture = new CapturingLogSink();

@@ -82,14 +82,7 @@ public sealed class BootTests
 
         world.Host.RunSeconds(0.5);
         FirebaseRemoteConfig.Initialize();
-        var framesToUi = 0;
-        while (!world.UiActive && framesToUi < 600)
-        {
-            world.Host.RunFrame();
-            framesToUi++;
-        }
-
-        Assert.InRange(framesToUi, 1, 3);
+        Assert.InRange(FramesUntilUiActive(world), 1, 3);
     }
 
     [Fact]
@@ -102,14 +95,7 @@ public sealed class BootTests
         Assert.False(world.UiActive);
 
         world.AcceptConsent();
-        var framesToUi = 0;
-        while (!world.UiActive && framesToUi < 600)
-        {
-            world.Host.RunFrame();
-            framesToUi++;
-        }
-
-        Assert.InRange(framesToUi, 1, 3);
+        Assert.InRange(FramesUntilUiActive(world), 1, 3);
     }
 
     [Fact]
@@ -203,6 +189,18 @@ public sealed class BootTests
         Assert.NotNull(PXSDK.instance!.consentService);
         world.AcceptAndLoad();
         Assert.False(world.BootLoaded);
+    }
+
+    private static int FramesUntilUiActive(FlowWorld world)
+    {
+        var frames = 0;
+        while (!world.UiActive && frames < 600)
+        {
+            world.Host.RunFrame();
+            frames++;
+        }
+
+        return frames;
     }
 
     private static LoadScreenControl LoadingScreen(FlowWorld world) =>

@@ -45,6 +45,20 @@ public sealed class SettingsFaultTests : IDisposable
     }
 
     [Fact]
+    public void Every_section_a_stand_in_of_this_layer_reads_is_known_to_the_loader()
+    {
+        var declared = typeof(PlatformServices).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            .Where(f => f.IsLiteral && f.Name is "SettingsSection" or "SectionName")
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToList();
+
+        Assert.NotEmpty(declared);
+        Assert.Equal(declared.Order(StringComparer.Ordinal), StandInSection.BuiltIn.Select(s => s.Name).Order(StringComparer.Ordinal));
+        Assert.NotNull(PlatformSettingsLoader.Load(null, null, [.. declared.Select(name => $"standIns.{name}={{}}")]));
+    }
+
+    [Fact]
     public void A_misspelt_section_in_a_file_names_the_file_and_a_bad_known_section_fails_at_load()
     {
         var path = Path.Combine(user, PlatformSettingsLoader.FileName);
