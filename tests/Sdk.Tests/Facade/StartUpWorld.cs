@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Engine.Hosting;
 using Orlith;
@@ -5,6 +6,9 @@ using Orlith.Configuration;
 using Orlith.CrossPromo;
 using Orlith.Privacy;
 using Platform.Analytics.Facebook;
+using Platform.Native;
+using Platform.Plugins.FirebaseAnalytics;
+using Platform.StandIns;
 using Sdk.Tests.Support;
 using Varnel.HyperCasual;
 
@@ -29,6 +33,12 @@ internal sealed class StartUpWorld : IDisposable
         CrossPromo = new ScriptedCrossPromoService(Journal);
         Facebook = new ScriptedFacebookSdk(Runtime, world.Platform.Scheduler, world.Platform.Secrets);
         world.Platform.Facebook = Facebook;
+        Firebase = FirebaseAnalyticsPlugin.AddScripted(world.Platform);
+        RemoteConfig = world.Platform.AddScriptedClass(FirebaseRemoteConfig.NativeClassName)
+            .WithGetInstance()
+            .Method("initialize", [typeof(int)])
+            .Method("fetch")
+            .Method<IList>("getRemoteConfigs", new List<NativeEntry>());
         var services = FrameworkServices.For(Runtime).Core.Services;
         services.Register<IConsentService, ScriptedConsentService>("consent", () => Consent);
         services.Register<ICrossPromoService, ScriptedCrossPromoService>("crossPromo", () => CrossPromo);
@@ -45,6 +55,12 @@ internal sealed class StartUpWorld : IDisposable
     public ScriptedCrossPromoService CrossPromo { get; }
 
     public ScriptedFacebookSdk Facebook { get; }
+
+    /// <summary>The analytics plugin: consents, events and user properties sent to it.</summary>
+    public ScriptedNativeClass Firebase { get; }
+
+    /// <summary>The remote-configuration plugin: "initialize" and "fetch" calls; the test sends its answers.</summary>
+    public ScriptedNativeClass RemoteConfig { get; }
 
     public HeadlessHost Host => world.Host;
 
@@ -75,6 +91,17 @@ internal sealed class StartUpWorld : IDisposable
             ?? new GameObject(FirebaseRemoteConfig.ObjectName).AddComponent<FirebaseRemoteConfig>();
         remote.ConfigJsonReceiver(json);
     }
+
+    /// <summary>The remote-configuration plugin answers <paramref name="method"/> (in the next frame, as a real one would).</summary>
+    public void RemoteAnswers(string method, string? argument = null)
+    {
+        RemoteConfig.Inject(FirebaseRemoteConfig.ObjectName, method, argument);
+        Host.RunFrame();
+    }
+
+    /// <summary>The facade's own log lines, in order, without the prefix.</summary>
+    public IReadOnlyList<string> FacadeLog() =>
+        Host.LogCapture.Entries.Select(e => e.Message).Where(m => m.StartsWith("PXSDK: ", StringComparison.Ordinal)).Select(m => m["PXSDK: ".Length..]).ToArray();
 
     public void Dispose() => world.Dispose();
 }
