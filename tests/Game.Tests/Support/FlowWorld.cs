@@ -83,6 +83,14 @@ internal sealed class FlowWorld : IDisposable
         Host.Click(dialog.AcknowledgeButton.RectTransform.ScreenCenter);
     }
 
+    /// <summary>
+    /// Stores the privacy-policy consent alone, without the dialog: the analytics consent stays undecided, so the
+    /// facade does not start the remote configuration and the loader's wait for it runs out on its own.
+    /// </summary>
+    public void GrantPrivacyPolicyOnly() =>
+        (Orlith.FrameworkServices.For(Runtime).Core.Services.GetService<Orlith.Privacy.IConsentService>() ?? throw new InvalidOperationException("No consent service."))
+            .SetConsentStatus(Orlith.Privacy.ConsentType.PrivacyPolicy, Orlith.Privacy.ConsentStatus.Granted);
+
     /// <summary>Runs frames until the boot scene is gone (the loading bar was full), at most <paramref name="maxFrames"/>.</summary>
     public bool RunUntilLoaded(int maxFrames = 600) => Host.RunUntil(() => UiActive && !BootLoaded, maxFrames);
 
