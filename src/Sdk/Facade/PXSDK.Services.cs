@@ -12,6 +12,7 @@ namespace Varnel.HyperCasual;
 public sealed partial class PXSDK
 {
     private bool tenjinKeyMissing;
+    private bool inAppCollectionOn;
 
     /// <summary>Starts, in order, whatever the player's consents now allow and is not running yet.</summary>
     public void CheckAndInitProviders()
@@ -31,10 +32,19 @@ public sealed partial class PXSDK
         if (analyticsDecided && FirebaseInAppMessaging is null)
         {
             FirebaseInAppMessaging = services.GetService<IFirebaseInAppMessagingService>();
-            if (FirebaseInAppMessaging is { } inApp && IsGranted(ConsentType.Profiling))
+            if (FirebaseInAppMessaging is not null)
             {
-                inApp.SetAutomaticDataCollectionEnabled(true);
+                Runtime.Log.Info("PXSDK: in-app messaging taken.");
             }
+        }
+
+        // The consent service announces one type at a time, so Profiling may be granted a moment after the service
+        // was taken: collection goes on whenever both hold, once.
+        if (FirebaseInAppMessaging is { } inApp && !inAppCollectionOn && IsGranted(ConsentType.Profiling))
+        {
+            inAppCollectionOn = true;
+            inApp.SetAutomaticDataCollectionEnabled(true);
+            Runtime.Log.Info("PXSDK: in-app automatic data collection on.");
         }
 
         FirebaseMessaging ??= services.GetService<IFirebaseMessagingService>();
@@ -150,6 +160,7 @@ public sealed partial class PXSDK
     {
         FirebaseBinding._FirebaseSetConsent(analyticsGranted);
         FirebaseCrashlytics?.SetCrashlyticsCollectionEnabled(analyticsGranted);
+        Runtime.Log.Info(analyticsGranted ? "PXSDK: analytics consent sent, crash collection on." : "PXSDK: analytics refusal sent, crash collection off.");
         initRemoteConfig();
     }
 
