@@ -68,5 +68,9 @@ public static class GameBoot
     {
         runtime.Scenes.Register(new SceneDefinition("Boot", static builder => builder.Create("Boot")));
         runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
+        foreach (var racerPreview in RacerShowcaseScenes.Definitions)
+        {
+            runtime.Scenes.Register(racerPreview);
+        }
     }
 }

@@ -395,7 +395,8 @@ public class TransformableCharacter : MonoBehaviour
             BoatTimer -= Time.DeltaTime;
         }
 
-        var position = Transform.Position;
+        // The simulated pose, not the blend shown between steps: holding x must not move the body back in z.
+        var position = rb?.SimulatedPosition ?? Transform.Position;
         if (position.X != baseX)
         {
             var held = new Vector3(baseX, position.Y, position.Z);
