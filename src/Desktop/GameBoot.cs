@@ -3,8 +3,8 @@ using Engine;
 using Engine.Scenes;
 using Engine.OsServices;
 using Orlith;
+using Orlith.Configuration;
 using Orlith.Assets;
-using Orlith.Privacy;
 using Platform;
 using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.RemoteConfig;
@@ -12,7 +12,7 @@ using Platform.Settings;
 
 namespace Desktop;
 
-/// <summary>Starts the platform and framework services and registers the game's build list with a runtime.</summary>
+/// <summary>Installs the platform stand-ins, registers the framework's services and the game's build list with a runtime.</summary>
 public static class GameBoot
 {
     /// <summary>The folder under the user's data directory that holds saves and logs.</summary>
@@ -26,10 +26,16 @@ public static class GameBoot
         Version = "1.0.0",
     };
 
-    /// <summary>The scene a plain start opens: the race preview until the game's own boot scene takes its place.</summary>
-    public const string FirstScene = "Showcase";
+    /// <summary>The scene a plain start opens: the boot scene, which runs the whole flow.</summary>
+    public const string FirstScene = GameScenes.BootName;
 
-    /// <summary>Installs the desktop stand-ins (from the shipped, user and command-line settings) and starts the framework.</summary>
+    /// <summary>A canvas with one of each user-interface widget, for looking at the painter's output.</summary>
+    public const string WidgetsScene = "Widgets";
+
+    /// <summary>
+    /// Installs the desktop stand-ins (from the shipped, user and command-line settings) and registers the framework's
+    /// services. The framework itself starts from the boot scene, as the first of its single objects.
+    /// </summary>
     /// <param name="preloaded">The settings read ahead by <see cref="PreloadSettings"/>, or null to read them now.</param>
     public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides, Task<PlatformSettings>? preloaded = null)
     {
@@ -41,32 +47,31 @@ public static class GameBoot
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
-        PrivacyModule.Install(runtime);
         AssetsModule.Register(Core.Services);
-        var frameworkStarts = Stopwatch.GetTimestamp();
-        Core.Initialize(runtime);
         var done = Stopwatch.GetTimestamp();
-        runtime.Log.Info($"Services started in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
+        runtime.Log.Info($"Services installed in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
             + $"(platform settings {Stopwatch.GetElapsedTime(started, settingsRead).TotalMilliseconds:0.0} ms, "
-            + $"framework {Stopwatch.GetElapsedTime(frameworkStarts, done).TotalMilliseconds:0.0} ms).");
+            + $"stand-ins {Stopwatch.GetElapsedTime(settingsRead, done).TotalMilliseconds:0.0} ms); the framework starts with the boot scene.");
     }
 
     /// <summary>
-    /// Reads the platform settings on a worker while the window opens: the first read of JSON costs tens of
-    /// milliseconds of code loading that the main thread then need not wait for. Errors surface in <see cref="StartServices"/>.
+    /// Reads the platform settings, and readies the framework's configuration readers, on workers while the window
+    /// opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
+    /// main thread then need not wait for. Errors surface in <see cref="StartServices"/>.
     /// </summary>
     public static Task<PlatformSettings> PreloadSettings(string contentPath, string dataPath, IEnumerable<string> platformOverrides)
     {
         var overrides = platformOverrides.ToArray();
-        return Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
+        var settings = Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
+        // Nothing waits for this one: a start that gets there first simply readies the readers itself.
+        _ = Task.Run(ConfigTree.PrepareStartupReaders);
+        return settings;
     }
 
-    /// <summary>A canvas with one of each user-interface widget, for looking at the painter's output.</summary>
-    public const string WidgetsScene = "Widgets";
-
+    /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>
     public static void Register(EngineRuntime runtime)
     {
-        runtime.Scenes.Register(new SceneDefinition("Boot", static builder => builder.Create("Boot")));
+        GameScenes.Register(runtime);
         runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
         foreach (var racerPreview in RacerShowcaseScenes.Definitions)
         {

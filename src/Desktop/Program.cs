@@ -136,13 +136,7 @@ public static class Program
         Boot(runtime, options);
         var frames = options.Frames ?? 600;
         host.RunFrames(frames);
-        var objects = 0;
-        for (var i = 0; i < runtime.Scenes.SceneCount; i++)
-        {
-            objects += runtime.Scenes.GetSceneAt(i).RootObjects.Count;
-        }
-
-        Console.WriteLine($"Ran {frames} frames ({runtime.Time.Time:0.00} s of game time); {runtime.Scenes.SceneCount} scene(s) loaded, active '{runtime.Scenes.ActiveScene.Name}', {objects} root object(s).");
+        Console.WriteLine(RunSummary.Describe(runtime, frames));
         return 0;
     }
 }

@@ -2,6 +2,8 @@ using System.Runtime.CompilerServices;
 using Engine;
 using Platform.Advertising;
 using Platform.Analytics;
+using Platform.Analytics.Facebook;
+using Platform.Analytics.GameAnalytics;
 using Platform.Callbacks;
 using Platform.Device;
 using Platform.Native;
@@ -21,6 +23,8 @@ public sealed class PlatformServices
     private static readonly Lock InstallGate = new();
     private readonly Lock analyticsGate = new();
     private AnalyticsEventsWriter? analyticsEvents;
+    private IGameAnalytics? gameAnalytics;
+    private IFacebookSdk? facebook;
 
     private PlatformServices(EngineRuntime runtime, PlatformSettings settings)
     {
@@ -29,6 +33,9 @@ public sealed class PlatformServices
         Secrets = new SecretRedactor();
         Scheduler = new RealTimeScheduler(runtime);
         runtime.AddSystem(Scheduler);
+
+        // Registered now rather than with the writer, which a callback thread may be the first to ask for.
+        runtime.AddSystem(new AnalyticsEventsShutdown(this));
         Callbacks = new NativeCallbacks(runtime, Scheduler, Secrets);
         Native = new NativeRegistry(Secrets);
         Device = new DeviceServices(runtime, settings, Scheduler);
@@ -107,15 +114,49 @@ public sealed class PlatformServices
         {
             lock (analyticsGate)
             {
-                if (analyticsEvents is null)
-                {
-                    var path = Runtime.PlayerPrefs.FilePath is null ? null : Path.Combine(Runtime.Application.PersistentDataPath, AnalyticsEventsFolder, AnalyticsEventsFileName);
-                    var log = Runtime.Log;
-                    analyticsEvents = new AnalyticsEventsWriter(path, reportProblem: message => log.Warning(message));
-                    Runtime.AddSystem(new AnalyticsEventsShutdown(analyticsEvents));
-                }
+                return AnalyticsEventsUnlocked();
+            }
+        }
+    }
 
-                return analyticsEvents;
+    /// <summary>The GameAnalytics service: the desktop one (into the events file) unless a test put a double here.</summary>
+    public IGameAnalytics GameAnalytics
+    {
+        get
+        {
+            lock (analyticsGate)
+            {
+                return gameAnalytics ??= new DesktopGameAnalytics(AnalyticsEventsUnlocked(), Secrets);
+            }
+        }
+
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (analyticsGate)
+            {
+                gameAnalytics = value;
+            }
+        }
+    }
+
+    /// <summary>The Facebook SDK: the desktop one (section "standIns.facebook") unless a test put a double here.</summary>
+    public IFacebookSdk Facebook
+    {
+        get
+        {
+            lock (analyticsGate)
+            {
+                return facebook ??= new DesktopFacebookSdk(Runtime, Scheduler, AnalyticsEventsUnlocked(), Secrets, Settings.StandIn<FacebookSettings>(FacebookSettings.SectionName));
+            }
+        }
+
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (analyticsGate)
+            {
+                facebook = value;
             }
         }
     }
@@ -123,6 +164,27 @@ public sealed class PlatformServices
     public const string AnalyticsEventsFolder = "analytics";
 
     public const string AnalyticsEventsFileName = "events.jsonl";
+
+    /// <summary>Writes out and closes the events file, if one was opened; later lines are dropped.</summary>
+    internal void CloseAnalyticsEvents()
+    {
+        lock (analyticsGate)
+        {
+            analyticsEvents?.Dispose();
+        }
+    }
+
+    private AnalyticsEventsWriter AnalyticsEventsUnlocked()
+    {
+        if (analyticsEvents is null)
+        {
+            var path = Runtime.PlayerPrefs.FilePath is null ? null : Path.Combine(Runtime.Application.PersistentDataPath, AnalyticsEventsFolder, AnalyticsEventsFileName);
+            var log = Runtime.Log;
+            analyticsEvents = new AnalyticsEventsWriter(path, reportProblem: message => log.Warning(message));
+        }
+
+        return analyticsEvents;
+    }
 
     /// <summary>Creates a scripted double of a native class on this device (see <see cref="ScriptedNativeClass"/>).</summary>
     public ScriptedNativeClass AddScriptedClass(string className) => new(Native, Callbacks, className);

@@ -5,3 +5,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Varnel.HyperCasual.FirebaseRemoteConfig._FetchRemoteConfig", Justification = "Name given by the design.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Varnel.HyperCasual.FirebaseBinding._FirebaseSetConsent(System.Boolean)", Justification = "Name given by the design.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Varnel.HyperCasual.WhitelistMechanism.instance", Justification = "Name given by the design.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Varnel.HyperCasual.PXSDK.consentService", Justification = "Name given by the design.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Varnel.HyperCasual.PXSDK.wasDestroyed", Justification = "Name given by the design.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Varnel.HyperCasual.PXSDK.instance", Justification = "Name given by the design.")]

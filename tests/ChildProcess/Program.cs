@@ -12,8 +12,10 @@ public static class Program
                 return 0;
             case ["window-input"]:
                 return WindowInput.Run();
+            case ["window-settings"]:
+                return WindowSettings.Run();
             default:
-                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input");
+                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings");
                 return 2;
         }
     }

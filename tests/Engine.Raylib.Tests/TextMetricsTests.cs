@@ -1,3 +1,4 @@
+using ChildProcess;
 using Engine.Hosting;
 using Engine.UI;
 using Raylib_cs;
@@ -8,28 +9,17 @@ using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>
 /// Text laid out without a window measures what the window's text library measures for the same fonts. Without a
-/// display this builds the fonts on the CPU; with one, <see cref="WindowSettingsTests"/> asks the window's painter.
+/// display this builds the fonts on the CPU; <see cref="WindowSettingsTests"/> asks a real window's painter.
 /// </summary>
 public sealed class TextMetricsTests
 {
-    public static readonly (string Text, float Size, bool Bold)[] Samples =
-    [
-        ("01:23.45", 40f, false),
-        ("12.5K", 64f, true),
-        ("1st", 28f, true),
-        ("Tap to change form!", 26f, false),
-        ("Zoë Ünal ŁĞ", 36f, false),
-        ("WAVE iiii", 50f, true),
-        ("→ ✓ ★ ×", 30f, false),
-        ("日本", 30f, false),
-    ];
-
     [Fact]
     public void The_headless_host_measures_text_as_the_text_library_does()
     {
         if (DisplayCheck.HasDisplay())
         {
-            // Once a window is open the library measures only fonts with a texture; the window test covers this case.
+            // Once a window has been open in this process (another test may have opened one), the library measures
+            // only fonts with a texture; the window test, in a process of its own, covers the window's side.
             return;
         }
 
@@ -37,7 +27,7 @@ public sealed class TextMetricsTests
         var contentPath = host.Runtime.Application.StreamingAssetsPath;
         using var regular = CpuFont.Load(GameFonts.RegularPath(contentPath));
         using var bold = CpuFont.Load(GameFonts.BoldPath(contentPath));
-        foreach (var (text, size, isBold) in Samples)
+        foreach (var (text, size, isBold) in WindowSettings.Samples)
         {
             var headless = host.Runtime.Ui.Measurer.MeasureText(text, size, isBold);
             var drawn = RaylibApi.MeasureTextEx((isBold ? bold : regular).Font, text, size, FontSet.Spacing(size));

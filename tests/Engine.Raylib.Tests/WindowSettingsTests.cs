@@ -1,51 +1,60 @@
-using Engine.Hosting;
+using System.Diagnostics;
+using System.Globalization;
+using ChildProcess;
 
 namespace Engine.Raylib.Tests;
 
 /// <summary>
-/// What the window takes from the engine: the frame rate set on its time, and text measured exactly as headless
-/// layout measures it. One window for all of it: the window library does not always survive many windows in one process.
+/// What the window takes from the engine: the frame rate set on its time, and text measured exactly as headless layout
+/// measures it. The window runs in a process of its own on a display of its own, so that the window library's state
+/// (and a crash inside it) stays out of this test run.
 /// </summary>
-public class WindowSettingsTests
+public sealed class WindowSettingsTests
 {
-    /// <summary>Needs a display (run under xvfb-run); without one the host must refuse to open with its own error.</summary>
-    [Fact]
-    public void The_window_follows_the_engine_frame_rate_and_measures_text_as_headless_layout_does()
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [WindowFact]
+    public async Task The_window_follows_the_engine_frame_rate_and_measures_text_as_headless_layout_does()
     {
-        using var headless = new HeadlessHost();
-        var layout = headless.Runtime.Ui.Measurer;
-        using var host = TestWindow.OpenIfDisplay();
-        if (host is null)
+        var (exitCode, output, errors) = await RunInAWindowAsync();
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(exitCode == 0 && lines.Contains("done"), $"{output}{Environment.NewLine}{errors}");
+
+        Assert.Equal(["rate 30", "rate 60", "rate 0"], lines.Where(l => l.StartsWith("rate ", StringComparison.Ordinal)));
+        var texts = lines.Where(l => l.StartsWith("text ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(WindowSettings.Samples.Length, texts.Count);
+        foreach (var line in texts)
         {
-            return;
-        }
-
-        host.Runtime.Time.TargetFrameRate = 30;
-        host.RunOneFrame(1.0 / 60.0);
-        Assert.Equal(30, host.AppliedFrameRate);
-
-        // Game code sets it from a hook; the window follows from the next frame.
-        new GameObject("Settings").AddComponent<SetsFrameRate>();
-        host.RunOneFrame(1.0 / 60.0);
-        host.RunOneFrame(1.0 / 60.0);
-        Assert.Equal(60, host.AppliedFrameRate);
-
-        host.Runtime.Time.TargetFrameRate = -1;
-        host.RunOneFrame(1.0 / 60.0);
-        Assert.Equal(0, host.AppliedFrameRate);
-
-        var painter = host.Runtime.UiPainter!;
-        foreach (var (text, size, bold) in TextMetricsTests.Samples)
-        {
-            var drawn = painter.MeasureText(text, size, bold);
-            Assert.True(drawn.X > size / 2f, $"the window measured {drawn.X} for '{text}'");
-            Assert.Equal(drawn.X, layout.MeasureText(text, size, bold).X, 3);
-            Assert.Equal(drawn.Y, layout.MeasureText(text, size, bold).Y, 3);
+            var v = line.Split(' ')[2..].Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            var sample = WindowSettings.Samples[int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture)];
+            Assert.True(v[0] > sample.Size / 2f, $"the window measured {v[0]} for '{sample.Text}'");
+            Assert.Equal(v[0], v[2], 3);
+            Assert.Equal(v[1], v[3], 3);
         }
     }
 
-    private sealed class SetsFrameRate : MonoBehaviour
+    /// <summary>
+    /// Runs the scenario on a fresh virtual display. On a busy machine a new display now and then refuses the window
+    /// library's first connection; that says nothing about the engine, so it gets a new display, up to three times.
+    /// </summary>
+    private static async Task<(int ExitCode, string Output, string Errors)> RunInAWindowAsync()
     {
-        protected override void Awake() => Time.TargetFrameRate = 60;
+        for (var attempt = 1; ; attempt++)
+        {
+            using var display = await VirtualDisplay.StartAsync();
+            var info = Launcher.StartInfo("window-settings");
+            info.Environment["DISPLAY"] = display.Name;
+            info.Environment.Remove("WAYLAND_DISPLAY");
+            using var window = Process.Start(info)!;
+            using var patience = new CancellationTokenSource(Patience);
+            var output = window.StandardOutput.ReadToEndAsync(patience.Token);
+            var errors = window.StandardError.ReadToEndAsync(patience.Token);
+            await window.WaitForExitAsync(patience.Token);
+            var result = (window.ExitCode, await output, await errors);
+            if (attempt == 3 || !result.Item3.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                return result;
+            }
+        }
     }
 }

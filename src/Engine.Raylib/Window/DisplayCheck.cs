@@ -26,6 +26,28 @@ public static class DisplayCheck
         return !string.IsNullOrWhiteSpace(display) && canConnect(display);
     }
 
-    public static bool HasDisplay() =>
-        HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), XDisplayProbe.CanConnect);
+    /// <summary>
+    /// A connection to the display, to hold until the window is open; null when there is no display. Where the
+    /// display is no X server there is nothing to hold and the result only says that a window can open.
+    /// </summary>
+    public static IDisposable? Connect()
+    {
+        XDisplayProbe? connection = null;
+        var has = HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), name => (connection = XDisplayProbe.TryOpen(name)) is not null);
+        return has ? connection ?? (IDisposable)new NothingHeld() : null;
+    }
+
+    /// <summary>True when a window can open now (the connection made to find out is closed again).</summary>
+    public static bool HasDisplay()
+    {
+        using var connection = Connect();
+        return connection is not null;
+    }
+
+    private sealed class NothingHeld : IDisposable
+    {
+        public void Dispose()
+        {
+        }
+    }
 }

@@ -27,7 +27,7 @@ public sealed class WindowHost : IDisposable
     private int appliedFrameRate = -1;
 
     /// <summary>The frame rate last handed to the window library; -1 before the first frame.</summary>
-    internal int AppliedFrameRate => appliedFrameRate;
+    public int AppliedFrameRate => appliedFrameRate;
 
     private WindowHost(WindowHostOptions options)
     {
@@ -102,11 +102,8 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(WindowHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!DisplayCheck.HasDisplay())
-        {
-            throw new NoDisplayException();
-        }
-
+        // Held until the window is open, so the X server keeps a client and does not reset in between.
+        using var display = DisplayCheck.Connect() ?? throw new NoDisplayException();
         return new WindowHost(options);
     }
 

@@ -2,28 +2,38 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Raylib;
 
-/// <summary>Opens and closes a connection to an X display through libX11, the library the window library uses.</summary>
-internal static partial class XDisplayProbe
+/// <summary>
+/// A connection to an X display through libX11, the library the window library uses. It is held while the window
+/// opens: an X server whose last client leaves resets itself, and a window opened during that reset fails.
+/// </summary>
+internal sealed partial class XDisplayProbe : IDisposable
 {
     private const string LibX11 = "libX11.so.6";
+    private nint display;
 
-    public static bool CanConnect(string displayName)
+    private XDisplayProbe(nint display) => this.display = display;
+
+    /// <summary>An open connection to the display of that name, or null when none can be made.</summary>
+    public static XDisplayProbe? TryOpen(string displayName)
     {
         try
         {
             var display = XOpenDisplay(displayName);
-            if (display == 0)
-            {
-                return false;
-            }
-
-            _ = XCloseDisplay(display);
-            return true;
+            return display == 0 ? null : new XDisplayProbe(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without libX11 the window library cannot reach a display either.
-            return false;
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (display != 0)
+        {
+            _ = XCloseDisplay(display);
+            display = 0;
         }
     }
 

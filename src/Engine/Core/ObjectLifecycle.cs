@@ -25,6 +25,7 @@ internal sealed class ObjectLifecycle
     private List<MonoBehaviour> startQueueNext = new();
     private readonly List<Transform> walkBuffer = new();
     private int suspendDepth;
+    private int hookDepth;
 
     public ObjectLifecycle(EngineRuntime runtime)
     {
@@ -48,8 +49,6 @@ internal sealed class ObjectLifecycle
 
     /// <summary>True while a creation, enable, disable or destroy hook runs (on any depth).</summary>
     public bool InHook => hookDepth > 0;
-
-    private int hookDepth;
 
     /// <summary>
     /// Holds creation hooks back until the matching <see cref="Resume"/>. Builds nested inside a suspended one

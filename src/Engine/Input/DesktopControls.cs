@@ -9,6 +9,9 @@ namespace Engine.Input;
 public sealed class DesktopControls
 {
     public const Key TapKey = Key.Space;
+
+    /// <summary>Enter taps too, except with Alt held, which toggles fullscreen.</summary>
+    public const Key SecondTapKey = Key.Enter;
     public const Key BackKey = Key.Escape;
     public const Key FullscreenKey = Key.F11;
 
@@ -16,14 +19,19 @@ public sealed class DesktopControls
 
     internal DesktopControls(InputService input) => this.input = input;
 
-    /// <summary>True in the frame the tap key went down.</summary>
-    public bool TapPressed => !input.KeyboardCaptured && input.GetKeyDown(TapKey);
+    /// <summary>True in the frame a tap key went down: a primary press that is never over the user interface.</summary>
+    public bool TapPressed => !input.KeyboardCaptured && (input.GetKeyDown(TapKey) || (input.GetKeyDown(SecondTapKey) && !AltHeld));
+
+    /// <summary>True in the frame a tap key came up: a primary release that is never over the user interface.</summary>
+    public bool TapReleased => !input.KeyboardCaptured && (input.GetKeyUp(TapKey) || (input.GetKeyUp(SecondTapKey) && !AltHeld));
 
     public bool BackPressed => !input.KeyboardCaptured && input.GetKeyDown(BackKey);
 
     public bool FullscreenTogglePressed =>
         input.GetKeyDown(FullscreenKey)
-        || ((input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)) && input.GetKeyDown(Key.Enter));
+        || (AltHeld && input.GetKeyDown(Key.Enter));
+
+    private bool AltHeld => input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
 
     /// <summary>The swipe an arrow key asked for this frame; Up, Left and Right are the slide directions.</summary>
     public SlideDirection SlidePressed

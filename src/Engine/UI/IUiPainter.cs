@@ -5,8 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// What the user interface draws with. Coordinates are screen pixels, origin bottom left and y up, as everywhere in
 /// the engine: a rectangle's X, Y is its bottom-left corner. A window painter turns them into its own pixels.
-/// The window host supplies a real painter; tests use a recording one. Text is measured and drawn by the
-/// same painter so that layout matches what is shown.
+/// The window host supplies a real painter; tests use a recording one. Labels are laid out with
+/// <see cref="UiSystem.Measurer"/>, which agrees with what the window's painter measures and draws.
 /// </summary>
 public interface IUiPainter
 {

@@ -33,6 +33,18 @@ public sealed class ConfigTree
         TypeInfoResolver = JsonTypeInfoResolver.Combine(FrameworkJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
+    /// <summary>
+    /// Readies the readers of the nodes every start reads (their metadata built, their code compiled) so that the
+    /// start itself reads them quickly. Touches no tree and logs nothing; safe on any thread, before any runtime exists.
+    /// </summary>
+    public static void PrepareStartupReaders()
+    {
+        foreach (var type in FrameworkJsonContext.StartupNodeTypes)
+        {
+            JsonSerializer.Deserialize("{}", type, SerializerOptions);
+        }
+    }
+
     /// <summary>Keys that have data.</summary>
     public IReadOnlyCollection<string> Keys
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Orlith.Assets;
 using Orlith.Diagnostics;
 using Orlith.Logging;
 using Orlith.Privacy;
@@ -16,4 +17,13 @@ namespace Orlith.Configuration;
 [JsonSerializable(typeof(CoreConfigNode))]
 [JsonSerializable(typeof(ConsentConfigNode))]
 [JsonSerializable(typeof(PrivacyPolicyViewConfigNode))]
-internal sealed partial class FrameworkJsonContext : JsonSerializerContext;
+[JsonSerializable(typeof(AssetsConfigNode))]
+internal sealed partial class FrameworkJsonContext : JsonSerializerContext
+{
+    /// <summary>The node types above, which every start reads.</summary>
+    public static IReadOnlyList<Type> StartupNodeTypes { get; } =
+    [
+        typeof(LoggerConfiguratorNode), typeof(DiagnosticsConfigNode), typeof(CoreConfigNode),
+        typeof(ConsentConfigNode), typeof(PrivacyPolicyViewConfigNode), typeof(AssetsConfigNode),
+    ];
+}

@@ -31,6 +31,9 @@ internal sealed class SingletonSlot<T>
         return true;
     }
 
+    /// <summary>Registers the candidate whatever held the slot: for singletons where the most recent one counts.</summary>
+    public void Take(T candidate) => instance = candidate;
+
     /// <summary>Empties the slot if it still holds <paramref name="leaving"/>.</summary>
     public void Release(T leaving)
     {

@@ -3,7 +3,7 @@ using Engine;
 namespace Platform.Analytics;
 
 /// <summary>Writes out and closes a runtime's events file when the runtime shuts down.</summary>
-internal sealed class AnalyticsEventsShutdown(AnalyticsEventsWriter writer) : IEngineSystem
+internal sealed class AnalyticsEventsShutdown(PlatformServices platform) : IEngineSystem
 {
-    public void OnShutdown() => writer.Dispose();
+    public void OnShutdown() => platform.CloseAnalyticsEvents();
 }

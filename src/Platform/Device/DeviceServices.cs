@@ -35,7 +35,10 @@ public sealed class DeviceServices
         IsHmsOnly = settings.HmsOnly;
         runtime.Application.IsMobilePlatform = settings.MobilePlatform;
         IsoCountry = settings.IsoCountry.Length > 0 ? settings.IsoCountry : SystemRegion.ThreeLetterCode(CultureInfo.CurrentCulture);
-        runtime.Application.PackageIdentifier = settings.PackageIdentifier;
+        if (settings.PackageIdentifier is { } packageIdentifier)
+        {
+            runtime.Application.PackageIdentifier = packageIdentifier;
+        }
         InstalledPackages = new InstalledPackages(settings.InstalledPackages, settings.PackageLookupFails);
         LaunchIntentExtras = settings.LaunchIntentExtras;
         DisplayMetrics = settings.Display is { } d ? new DisplayMetrics(d.WidthPixels, d.HeightPixels, d.Xdpi, d.Ydpi) : null;

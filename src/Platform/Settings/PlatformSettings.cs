@@ -11,8 +11,11 @@ public sealed partial record PlatformSettings
 {
     public static PlatformSettings Default { get; } = new();
 
-    /// <summary>The application's package identifier.</summary>
-    public string PackageIdentifier { get; init; } = "com.orlith.quadradash";
+    /// <summary>
+    /// Replaces the application's package identifier (the one the executable gives the engine) for this run, for
+    /// example to end it in ".huawei"; null keeps the application's.
+    /// </summary>
+    public string? PackageIdentifier { get; init; }
 
     /// <summary>Whether the platform counts as a phone (waits meant for phones apply).</summary>
     public bool MobilePlatform { get; init; }
@@ -81,7 +84,7 @@ public sealed partial record PlatformSettings
     public void Validate()
     {
         var problems = new List<string>();
-        if (!PackagePattern().IsMatch(PackageIdentifier ?? string.Empty))
+        if (PackageIdentifier is not null && !PackagePattern().IsMatch(PackageIdentifier))
         {
             problems.Add($"packageIdentifier: '{PackageIdentifier}' is not a package identifier (letters, digits and '_' in dot-separated parts).");
         }

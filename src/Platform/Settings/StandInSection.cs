@@ -17,6 +17,7 @@ public sealed record StandInSection(string Name, Action<PlatformSettings> Check)
         Of<RemoteConfigSettings>(RemoteConfigPlugin.SettingsSection, static s => s.Validate()),
         Of<PrivacyPopupSettings>(PrivacyPopupSettings.SectionName, static s => s.Validate()),
         Of<FirebaseAnalyticsSettings>(FirebaseAnalyticsPlugin.SettingsSection, static s => s.Validate()),
+        Of<Analytics.Facebook.FacebookSettings>(Analytics.Facebook.FacebookSettings.SectionName, static s => s.Validate()),
     ];
 
     /// <summary>A section read as <typeparamref name="T"/>, then checked by <paramref name="validate"/> when given.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Hosting;
 using Engine.OsServices;
 using Platform.Device;
 using Platform.Native;
@@ -42,6 +43,19 @@ public sealed class DeviceServicesTests
         using var player = fixture.Platform.Native.FindClass(DeviceClassNames.Player);
         using var activity = player.GetStatic<NativeObject>("currentActivity");
         Assert.Equal("com.orlith.quadradash.huawei", activity.Call<string>("getPackageName"));
+    }
+
+    [Fact]
+    public void Without_the_setting_the_application_keeps_the_identifier_its_executable_gave()
+    {
+        var identity = new ApplicationIdentity { ProductName = "Sample", PackageIdentifier = "com.example.sample" };
+        using var host = new HeadlessHost(new HeadlessHostOptions { Identity = identity });
+
+        var platform = PlatformServices.Install(host.Runtime, new PlatformSettings());
+
+        Assert.Equal("com.example.sample", host.Runtime.Application.PackageIdentifier);
+        Assert.Equal("com.example.sample", platform.Device.PackageIdentifier);
+        Assert.Equal("Sample", host.Runtime.Application.ProductName);
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public sealed class PlatformSettingsTests : IDisposable
     {
         var settings = PlatformSettingsLoader.Load(content, user);
 
-        Assert.Equal(("com.orlith.quadradash", false, false, "", NetworkMode.Lan),
+        Assert.Equal(((string?)null, false, false, "", NetworkMode.Lan),
             (settings.PackageIdentifier, settings.HmsOnly, settings.MobilePlatform, settings.IsoCountry, settings.Network));
         Assert.Equal(AdvertisingIdentifierAnswer.Refuse, settings.AdvertisingIdentifier.Answer);
         Assert.Null(settings.Display);

@@ -1,0 +1,2 @@
+/// <summary>Takes the state the game manager just switched to.</summary>
+public delegate void GameStateCallback(GameState state);

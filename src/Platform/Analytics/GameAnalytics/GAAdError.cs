@@ -1,0 +1,13 @@
+namespace Platform.Analytics.GameAnalytics;
+
+/// <summary>Why an advertisement could not be shown.</summary>
+public enum GAAdError
+{
+    Undefined = 0,
+    Unknown = 1,
+    Offline = 2,
+    NoFill = 3,
+    InternalError = 4,
+    InvalidRequest = 5,
+    UnableToPrecache = 6,
+}

@@ -1,0 +1,13 @@
+namespace Platform.Analytics.GameAnalytics;
+
+/// <summary>The kind of advertisement an ad event is about.</summary>
+public enum GAAdType
+{
+    Undefined = 0,
+    Video = 1,
+    RewardedVideo = 2,
+    Playable = 3,
+    Interstitial = 4,
+    OfferWall = 5,
+    Banner = 6,
+}
