@@ -10,7 +10,7 @@ using Engine.Scenes;
 public static class SampleSceneBuilder
 {
     public const string ManagersName = "Managers";
-    public const string CameraName = "RaceCamera";
+    public const string CameraName = RaceCameraBuilder.CameraName;
     public const string SunName = "Sun";
     public const string CoinClaimTag = "CoinClaim";
     public const int CoinClaimPoolSize = 10;
@@ -26,13 +26,8 @@ public static class SampleSceneBuilder
         managers.AddComponent<ResourceManager>().pools = [new Pool(CoinClaimTag, GameTemplates.For(runtime).CoinClaimFx, CoinClaimPoolSize)];
         managers.AddComponent<LeaderboardPlayerController>().allPlayerObjects = RivalsFile.Load(runtime);
 
-        var cameraObject = builder.Create(CameraName);
-        cameraObject.Tag = Camera.MainCameraTag;
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarClipPlane = 1200f;
-        cameraObject.Transform.Position = new Vector3(0f, 6f, -10f);
-        cameraObject.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
+        managers.AddComponent<PlayerManager>().allAIPlayerColors = RacerColors.For(runtime).ComputerSetsForRoster();
+        RaceCameraBuilder.Build(builder);
 
         var sun = builder.Create(SunName);
         var light = sun.AddComponent<Light>();

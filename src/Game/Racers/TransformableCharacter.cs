@@ -459,19 +459,19 @@ public class TransformableCharacter : MonoBehaviour
     {
     }
 
-    private bool ComputerControlPresent() => false;
+    private bool ComputerControlPresent() => GetComponent<AIControl>() is not null;
 
     private void TakeColourSetFromRoster()
     {
+        if (PlayerManager.In(Runtime)?.ReturnRandomColorSet() is { IsComplete: true } set)
+        {
+            SetPlayerColor(set.lightColor!, set.darkColor!, set.lightAccessoryColor!, set.darkAccessoryColor!);
+        }
     }
 
-    private void AttachRaceCamera()
-    {
-    }
+    private void AttachRaceCamera() => CameraControl.In(Runtime)?.AttachToCharacter(this);
 
-    private void JoinRoster()
-    {
-    }
+    private void JoinRoster() => PlayerManager.In(Runtime)?.AddPlayer(this);
 
     private void HandOverToEndPlatform(int coinMultiplier)
     {

@@ -260,6 +260,27 @@ public sealed class PXSDKTests
     }
 
     [Fact]
+    public void The_facade_s_events_take_subscribers_from_worker_threads_of_its_world()
+    {
+        using var world = new FacadeWorld();
+        var facade = PXSDK.Instance!;
+        var provider = new ScriptedAdsProvider();
+        facade.UseAdsProvider(provider);
+        var calls = 0;
+        var handlers = Enumerable.Range(0, 200).Select(_ => (Action)(() => Interlocked.Increment(ref calls))).ToArray();
+
+        Parallel.ForEach(handlers, h => PXSDK.VideoSuccessEvent += h);
+        Parallel.ForEach(handlers.Take(50), h => PXSDK.VideoSuccessEvent -= h);
+        provider.RaiseAll(realVideo: true);
+        foreach (var h in handlers)
+        {
+            PXSDK.VideoSuccessEvent -= h;
+        }
+
+        Assert.Equal(150, calls);
+    }
+
+    [Fact]
     public void The_facade_s_events_run_synchronously_in_subscription_order()
     {
         using var world = new FacadeWorld();
