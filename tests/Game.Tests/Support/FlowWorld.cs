@@ -4,6 +4,9 @@ using Engine.Storage;
 using Platform;
 using Platform.Analytics.Facebook;
 using Platform.Analytics.GameAnalytics;
+using Platform.Plugins.FirebaseCrashlytics;
+using Platform.Plugins.FirebaseInAppMessaging;
+using Platform.Plugins.FirebaseMessaging;
 using Platform.Plugins.PrivacyPopup;
 using Platform.Settings;
 
@@ -114,6 +117,9 @@ internal sealed class FlowWorld : IDisposable
         Platform.GameAnalytics = Analytics;
         Facebook = new ScriptedFacebookSdk(Runtime, Platform.Scheduler, Platform.Secrets);
         Platform.Facebook = Facebook;
+        FirebaseMessagingPlugin.AddScripted(Platform);
+        FirebaseInAppMessagingPlugin.AddScripted(Platform);
+        FirebaseCrashlyticsPlugin.AddScripted(Platform);
         GameScenes.Register(Runtime, loadFrames);
         saved?.Invoke(Store);
         beforeBoot?.Invoke(this);
