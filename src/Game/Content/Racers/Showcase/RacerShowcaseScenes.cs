@@ -15,8 +15,10 @@ public static class RacerShowcaseScenes
     public const string CarScene = "RacerCar";
     public const string GliderScene = "RacerGlider";
 
+    private const string CameraName = "Camera";
+
     private static readonly Color Grass = Color.FromRgba32(124, 204, 102);
-    private static readonly Color Road = Color.FromRgba32(206, 210, 230);
+    private static readonly Color Road = Color.FromRgba32(120, 126, 156);
     private static readonly Color Kerb = Color.FromRgba32(255, 122, 118);
     private static readonly Color Stage = Color.FromRgba32(255, 226, 150);
     private static readonly Color StageRim = Color.FromRgba32(246, 168, 92);
@@ -89,26 +91,25 @@ public static class RacerShowcaseScenes
         pose.hold = true;
     }
 
-    private static void BuildCar(SceneBuilder builder)
-    {
-        var runtime = Setting(builder, Vector3.Zero, Vector3.Zero, 50f);
-        Track(builder, 400f);
-        Managers(builder);
-        var racer = EngineObject.Instantiate(RacerTemplateBuilder.BuildPlayer(runtime));
-        racer.Transform.Position = new Vector3(0f, 0.05f, 0f);
-        racer.AddComponent<ShowcaseRace>().form = Transformation.Car;
-        Chase(runtime, racer, new Vector3(-3.6f, 2.6f, -6.2f), new Vector3(0f, 0.6f, 1.5f));
-    }
+    private static void BuildCar(SceneBuilder builder) =>
+        Driving(builder, Transformation.Car, new Vector3(0f, 0.05f, 0f), new Vector3(-3.2f, 2.1f, -5.4f), new Vector3(0f, 0.6f, 0.5f));
 
-    private static void BuildGlider(SceneBuilder builder)
+    private static void BuildGlider(SceneBuilder builder) =>
+        Driving(builder, Transformation.Glider, new Vector3(0f, 14f, 0f), new Vector3(4.2f, 2.2f, 5.5f), new Vector3(0f, 0.6f, -0.5f));
+
+    /// <summary>The player's racer running the road in one form, with the camera chasing it.</summary>
+    private static void Driving(SceneBuilder builder, Transformation form, Vector3 start, Vector3 cameraOffset, Vector3 lookOffset)
     {
         var runtime = Setting(builder, Vector3.Zero, Vector3.Zero, 50f);
         Track(builder, 400f);
         Managers(builder);
         var racer = EngineObject.Instantiate(RacerTemplateBuilder.BuildPlayer(runtime));
-        racer.Transform.Position = new Vector3(0f, 14f, 0f);
-        racer.AddComponent<ShowcaseRace>().form = Transformation.Glider;
-        Chase(runtime, racer, new Vector3(4.2f, 2.2f, 5.5f), new Vector3(0f, 0.6f, -0.5f));
+        racer.Transform.Position = start;
+        racer.AddComponent<ShowcaseRace>().form = form;
+        var chase = builder.Scene.RootObjects.First(o => o.Name == CameraName).AddComponent<ShowcaseChase>();
+        chase.target = racer.Transform;
+        chase.offset = cameraOffset;
+        chase.lookOffset = lookOffset;
     }
 
     /// <summary>Physics settings, sky, sun with shadows and a camera; answers the runtime.</summary>
@@ -116,7 +117,7 @@ public static class RacerShowcaseScenes
     {
         var runtime = builder.Runtime;
         GamePhysicsSettings.Apply(runtime);
-        var cameraObject = builder.Create("Camera");
+        var cameraObject = builder.Create(CameraName);
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = fieldOfView;
@@ -189,15 +190,6 @@ public static class RacerShowcaseScenes
         var managers = builder.Create("Managers");
         managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>().upgradeInformation = DefaultUpgradeTracks.Create();
-    }
-
-    private static void Chase(EngineRuntime runtime, GameObject racer, Vector3 offset, Vector3 lookOffset)
-    {
-        var camera = RenderWorld.For(runtime).MainCamera!;
-        var chase = camera.GameObject.AddComponent<ShowcaseChase>();
-        chase.target = racer.Transform;
-        chase.offset = offset;
-        chase.lookOffset = lookOffset;
     }
 
     private static GameObject Solid(SceneBuilder builder, GameObject? parent, string name, Mesh mesh, Color color, Vector3 position, Vector3 scale)
