@@ -1,3 +1,6 @@
+using System.Collections;
+using Engine;
+using Engine.Routines;
 using Orlith;
 using Orlith.Native;
 using Orlith.Privacy;
@@ -121,7 +124,7 @@ public sealed partial class PXSDK
     /// <summary>Starts Tenjin when the local configuration switches it on; opted in only with the Analytics consent.</summary>
     public void InitTenjin()
     {
-        if (!SdkRemoteKeys.TenjinTurnOn.Parse(GetLocalParameter(Runtime, SdkRemoteKeys.TenjinTurnOn.Name)).Value || tenjinKeyMissing)
+        if (!SdkRemoteKeys.TenjinTurnOn.Parse(Local.GetText(SdkRemoteKeys.TenjinTurnOn.Name)).Value || tenjinKeyMissing)
         {
             return;
         }
@@ -183,13 +186,16 @@ public sealed partial class PXSDK
         }
     }
 
+    // Read before start-up has stored it, the configuration is still the runtime's shared copy.
+    private LocalConfiguration Local => configuration ?? LocalConfiguration.For(Runtime);
+
     /// <summary>
     /// A value of the local configuration that a step cannot do without. A missing one fails that step only, with
     /// one line naming the key (never a value).
     /// </summary>
     private bool TryGetAccountValue(string key, string consequence, out string value)
     {
-        if ((configuration ?? LocalConfiguration.For(Runtime)).TryGetValue(key, out value))
+        if (Local.TryGetValue(key, out value))
         {
             return true;
         }
@@ -198,10 +204,10 @@ public sealed partial class PXSDK
         return false;
     }
 
-    private static System.Collections.IEnumerator ConversionDataTimeout(AppsFlyerProvider provider)
+    private static IEnumerator ConversionDataTimeout(AppsFlyerProvider provider)
     {
-        yield return new Engine.Routines.WaitForSecondsRealtime(AppsFlyerProvider.TimeoutSeconds);
-        if (Engine.EngineObject.Exists(provider) && !provider.HasConversionData)
+        yield return new WaitForSecondsRealtime(AppsFlyerProvider.TimeoutSeconds);
+        if (EngineObject.Exists(provider) && !provider.HasConversionData)
         {
             provider.onConversionDataFail("timeout");
         }
