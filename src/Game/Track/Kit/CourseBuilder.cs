@@ -38,7 +38,8 @@ public sealed class CourseBuilder
 
     public CourseBuilder StairsDown(int count, float rise = 0.5f, float run = 1.5f) => Lay(StairPieces.Down(Draft, Cursor, count, rise, run));
 
-    public CourseBuilder Gap(float length, float depth = GapPieces.MinDepth) => Lay(GapPieces.Gap(Draft, Cursor, length, depth));
+    public CourseBuilder Gap(float length, float depth = GapPieces.MinDepth, float landingDrop = GapPieces.DefaultLandingDrop) =>
+        Lay(GapPieces.Gap(Draft, Cursor, length, depth, landingDrop));
 
     public CourseBuilder Water(float length, float surfaceDrop = 1f) => Lay(WaterPieces.Basin(Draft, Cursor, length, surfaceDrop));
 
