@@ -66,6 +66,45 @@ internal sealed class TrackWorld : IDisposable
         Host.RunUntil(() => Game.CurrentGameState == GameState.InGame, 10);
     }
 
+    /// <summary>
+    /// A racer reduced to a free body: no controllers, held to the Human form (so the start does not freeze it), on
+    /// the runner's layer. With <paramref name="player"/> it carries the player's control.
+    /// </summary>
+    public TransformableCharacter AddBareRacer(Vector3 position, bool player = true, bool gravity = false, bool computer = false)
+    {
+        var template = GameObject.CreateTemplate(player ? "Player" : "Computer", Runtime);
+        var body = template.AddComponent<Engine.Physics.Rigidbody>();
+        body.UseGravity = gravity;
+        var colliderObject = GameObject.CreateTemplate("Collider", Runtime);
+        colliderObject.Layer = GamePhysicsSettings.RacerHumanLayer;
+        colliderObject.Transform.SetParent(template.Transform, worldPositionStays: false);
+        var box = colliderObject.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = new Vector3(1f, 1.6f, 1.4f);
+        box.Center = new Vector3(0f, 0.8f, 0f);
+        var racer = template.AddComponent<TransformableCharacter>();
+        racer.onlyAllowedTransformation = Transformation.Human;
+        racer.colliderObject = box;
+        if (player)
+        {
+            template.AddComponent<PlayerControl>().endGamePlatformTemplate = EndPlatformBuilder.For(Runtime);
+        }
+
+        if (computer)
+        {
+            template.AddComponent<AIControl>();
+        }
+
+        var copy = EngineObject.Instantiate(template, position, Quaternion.Identity);
+        return copy.GetComponent<TransformableCharacter>()!;
+    }
+
+    /// <summary>Runs physics steps until <paramref name="steps"/> more have been taken.</summary>
+    public void RunSteps(int steps)
+    {
+        var target = Engine.Physics.PhysicsWorld.For(Runtime).StepCount + steps;
+        Host.RunUntil(() => Engine.Physics.PhysicsWorld.For(Runtime).StepCount >= target, steps * 2 + 2);
+    }
+
     public T Find<T>(Func<T, bool>? where = null)
         where T : Component =>
         Runtime.FindObjectsOfType<T>().FirstOrDefault(c => where?.Invoke(c) ?? true) ?? throw new InvalidOperationException($"No {typeof(T).Name}.");
