@@ -8,7 +8,12 @@ public class BoostPadControl : MonoBehaviour
 
     public float moveSpeedPerSecond = DefaultMoveSpeedPerSecond;
 
-    protected override void OnTriggerStay(Collider other)
+    // Every step a racer is inside, the step it enters included.
+    protected override void OnTriggerEnter(Collider other) => Boost(other);
+
+    protected override void OnTriggerStay(Collider other) => Boost(other);
+
+    private void Boost(Collider other)
     {
         var racer = other?.GetComponentInParent<TransformableCharacter>();
         racer?.ApplyBoostConstant(moveSpeedPerSecond * Time.FixedDeltaTime);

@@ -82,6 +82,8 @@ public class CollidableWallControl : MonoBehaviour
                 yield break;
             }
 
+            // The pass runs at frame ends, one block each.
+            yield return endOfFrame;
             var threshold = player.Transform.Position.Z - ClearDistance;
             foreach (var block in allBlocks)
             {

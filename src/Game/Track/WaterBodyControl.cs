@@ -27,7 +27,12 @@ public class WaterBodyControl : MonoBehaviour
         return PlaceUnderFinishLine();
     }
 
-    protected override void OnTriggerStay(Collider other)
+    // Every step a racer is inside, the step it enters included.
+    protected override void OnTriggerEnter(Collider other) => ActOn(other);
+
+    protected override void OnTriggerStay(Collider other) => ActOn(other);
+
+    private void ActOn(Collider other)
     {
         var racer = other?.GetComponentInParent<TransformableCharacter>();
         if (racer is null || racer.currentTerrain == Terrain.Stairs)
