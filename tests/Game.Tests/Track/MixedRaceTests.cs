@@ -1,39 +1,47 @@
-using Xunit.Abstractions;
-
 namespace Game.Tests.Track;
 
+/// <summary>"mixed" raced headless from the first tap to EndGame, and again with the same seed and the same taps.</summary>
 public sealed class MixedRaceTests
 {
-    private readonly ITestOutputHelper output;
-
-    public MixedRaceTests(ITestOutputHelper output) => this.output = output;
+    private const int MaxFrames = 60 * 60;
 
     [Fact]
-    public void Smoke()
+    public void Mixed_is_raced_from_PreGame_to_EndGame_and_replays_to_the_same_time()
     {
-        using var world = TrackWorld.Start();
+        var pilot = new MixedPilot();
+        var first = Race(world => pilot.Steer(world));
+        Assert.True(first.Finished);
+        Assert.True(first.WallHit);
+        Assert.True(first.Multiplier >= 2f);
+        Assert.Equal(GameState.EndGame, first.State);
+        Assert.Equal(1, first.WorldLevel);
+        Assert.True(first.Coins > 0);
+        Assert.NotEmpty(pilot.TapFrames);
+
+        var taps = pilot.TapFrames.ToHashSet();
+        var second = Race(world => MixedPilot.Replay(world, taps));
+
+        Assert.Equal(first.Time, second.Time);
+        Assert.Equal(first.Coins, second.Coins);
+        Assert.Equal(first.Multiplier, second.Multiplier);
+    }
+
+    private static Outcome Race(Action<TrackWorld> input)
+    {
+        using var world = TrackWorld.Start(seed: 7);
         world.Load(FixtureCourses.Mixed(world.Runtime));
         world.StartRace();
-        var pilot = new MixedPilot();
-        for (var i = 0; i < 60 * 40; i++)
+        for (var frame = 0; frame < MaxFrames && world.Game.CurrentGameState != GameState.EndGame; frame++)
         {
-            pilot.Steer(world);
+            input(world);
             world.Host.RunFrame();
-            if (i % 30 == 0)
-            {
-                var p = TrackWorld.PositionOf(world.Player);
-                output.WriteLine($"{i / 60f:0.0}s player {p} {world.Player.currentTransformation} {world.Player.currentTerrain} v={world.Player.rb!.Velocity} state={world.Game.CurrentGameState} max={world.Player.carController!.maxMoveSpeed} coins={world.Control.CoinsCollected}");
-            }
-
-            if (world.Game.CurrentGameState == GameState.EndGame)
-            {
-                break;
-            }
         }
 
-        foreach (var line in world.Host.LogCapture.Entries.Take(30))
-        {
-            output.WriteLine(line.ToString());
-        }
+        var stack = world.Find<FinalWallManager>();
+        var control = world.Control;
+        return new Outcome(world.Player.IsFinished, stack.hasExploded, stack.multiplier, world.Game.CurrentGameState,
+            world.Runtime.PlayerPrefs.GetInt(GameManager.WorldLevelKey, 0), control.RunRecord?.time ?? -1f, control.CoinsCollected);
     }
+
+    private sealed record Outcome(bool Finished, bool WallHit, float Multiplier, GameState State, int WorldLevel, float Time, int Coins);
 }

@@ -74,9 +74,24 @@ public static class GroundPieces
         return cursor.Advance(0f, -height);
     }
 
+    /// <summary>
+    /// Shortest tread of steps down: a car at 40 falls 0.3 in about 8 of z, so on shorter treads it skips steps and
+    /// lands hard on a lower edge, which throws it up.
+    /// </summary>
+    public const float MinStepsDownRun = 8f;
+
     /// <summary>Steps down on layer 0, untagged: fine for a car.</summary>
-    public static TrackCursor StepsDown(LevelDraft draft, TrackCursor cursor, int count, float rise, float run) =>
-        Steps(draft, cursor, draft.NextName("Steps down"), count, -rise, run, null, 0.1f, 2f);
+    public static TrackCursor StepsDown(LevelDraft draft, TrackCursor cursor, int count, float rise, float run)
+    {
+        ArgumentNullException.ThrowIfNull(draft);
+        var name = draft.NextName("Steps down");
+        if (run < MinStepsDownRun)
+        {
+            throw new TrackBuildException(name, $"a tread of {run} is shorter than {MinStepsDownRun}.");
+        }
+
+        return Steps(draft, cursor, name, count, -rise, run, null, 0.1f, 2f);
+    }
 
     /// <summary>Low steps up on layer 0, tagged as stairs: a runner climbs them.</summary>
     public static TrackCursor LowSteps(LevelDraft draft, TrackCursor cursor, int count, float rise, float run) =>
