@@ -26,7 +26,8 @@ public sealed class CrossPromoWorld : IDisposable
         string? crossPromoJson = null,
         bool throwExceptions = true,
         CrossPromoParts? parts = null,
-        bool registerSource = true)
+        bool registerSource = true,
+        Action? beforeStart = null)
     {
         var config = new List<ConfigSource>
         {
@@ -44,6 +45,7 @@ public sealed class CrossPromoWorld : IDisposable
                 Core.Factories.For<IWaterfallsSource>().Register([ScriptedWaterfallsSource.Name], typeof(ScriptedWaterfallsSource), () => Source);
             }
 
+            beforeStart?.Invoke();
             var given = parts ?? new CrossPromoParts();
             Service = new CrossPromoService(given with
             {
