@@ -27,7 +27,7 @@ public sealed class BannerMechanism : MonoBehaviour, IBannerControl
     }
 
     /// <summary>The last mechanism created in the calling thread's world, or null.</summary>
-    public static BannerMechanism? Instance => FrameworkServices.CurrentOrNull?.GetState<Slot>().Live;
+    public static BannerMechanism? Instance => FrameworkServices.CurrentOrNull?.GetState<LiveComponentSlot<BannerMechanism>>().Live;
 
     /// <summary>The advertising provider; none until the facade's advertising start sets it.</summary>
     public IAdsProvider? AdsProvider
@@ -45,21 +45,7 @@ public sealed class BannerMechanism : MonoBehaviour, IBannerControl
     /// <summary>Raises <see cref="BannerShown"/>; a cross-promotion banner's <c>Shown</c> is connected here.</summary>
     internal void OnCrossPromotionBannerShown() => BannerShown?.Invoke();
 
-    protected override void Awake() => FrameworkServices.For(Runtime).GetState<Slot>().Value = this;
+    protected override void Awake() => FrameworkServices.For(Runtime).GetState<LiveComponentSlot<BannerMechanism>>().Value = this;
 
-    protected override void OnDestroy()
-    {
-        var slot = FrameworkServices.For(Runtime).GetState<Slot>();
-        if (slot.Value == this)
-        {
-            slot.Value = null;
-        }
-    }
-
-    private sealed class Slot
-    {
-        public BannerMechanism? Value { get; set; }
-
-        public BannerMechanism? Live => EngineObject.Exists(Value) ? Value : null;
-    }
+    protected override void OnDestroy() => FrameworkServices.For(Runtime).GetState<LiveComponentSlot<BannerMechanism>>().Release(this);
 }
