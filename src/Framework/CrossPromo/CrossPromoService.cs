@@ -206,58 +206,58 @@ public sealed class CrossPromoService : ICrossPromoService, IService
         }
     }
 
-    private async Task RunImpressionChain(AdUnit adUnit, DisplayedAdInfo info)
+    private Task RunImpressionChain(AdUnit adUnit, DisplayedAdInfo info)
     {
         try
         {
+            // Each impression moves the placement's rotation on at once, whatever the targets make of it.
             GetAdUnitController(adUnit).AdvanceQueue(info.placementIdentifier);
-            foreach (var target in impressionTargets.ToArray())
-            {
-                try
-                {
-                    if (await target.ExecuteImpression(adUnit, info))
-                    {
-                        return;
-                    }
-                }
-                catch (Exception e)
-                {
-                    Log.WarningFormat("[cp] Error when processing impression.\n{0}", e);
-                }
-            }
-
-            Log.Warning("[cp] Could not find suitable target for impression!");
         }
         catch (Exception e)
         {
             Log.ErrorFormat("[cp] Unexpected error while processing impression.\n {0}.", e);
+            return Task.CompletedTask;
         }
+
+        return RunChain(impressionTargets.ToArray(), target => target.ExecuteImpression(adUnit, info), ImpressionTexts);
     }
 
-    private async Task RunClickChain(AdUnit adUnit, DisplayedAdInfo info)
+    private Task RunClickChain(AdUnit adUnit, DisplayedAdInfo info) =>
+        RunChain(clickTargets.ToArray(), target => target.ExecuteClick(adUnit, info), ClickTexts);
+
+    /// <summary>Tries the targets in order until one handles the event; a failing target is logged and passed over.</summary>
+    private static async Task RunChain<TTarget>(TTarget[] targets, Func<TTarget, Task<bool>> execute, ChainTexts texts)
     {
         try
         {
-            foreach (var target in clickTargets.ToArray())
+            foreach (var target in targets)
             {
                 try
                 {
-                    if (await target.ExecuteClick(adUnit, info))
+                    if (await execute(target))
                     {
                         return;
                     }
                 }
                 catch (Exception e)
                 {
-                    Log.WarningFormat("[cp] Error when processing click.\n{0}", e);
+                    Log.WarningFormat(texts.TargetFailed, e);
                 }
             }
 
-            Log.Warning("[cp] Could not find suitable target for invoking click!");
+            Log.Warning(texts.NoTarget);
         }
         catch (Exception e)
         {
-            Log.ErrorFormat("[cp] Unexpected error while processing click.\n {0}.", e);
+            Log.ErrorFormat(texts.Unexpected, e);
         }
     }
+
+    private static readonly ChainTexts ImpressionTexts = new(
+        "[cp] Error when processing impression.\n{0}", "[cp] Could not find suitable target for impression!", "[cp] Unexpected error while processing impression.\n {0}.");
+
+    private static readonly ChainTexts ClickTexts = new(
+        "[cp] Error when processing click.\n{0}", "[cp] Could not find suitable target for invoking click!", "[cp] Unexpected error while processing click.\n {0}.");
+
+    private sealed record ChainTexts(string TargetFailed, string NoTarget, string Unexpected);
 }

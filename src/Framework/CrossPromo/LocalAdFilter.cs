@@ -39,12 +39,7 @@ public sealed class LocalAdFilter : IAdFilter
 
         try
         {
-            var native = PlatformServices.For(runtime).Native;
-            using var player = native.FindClass(DeviceClassNames.Player);
-            using var activity = player.GetStatic<NativeObject>("currentActivity");
-            using var packageManager = activity?.Call<NativeObject>("getPackageManager");
-            using var intent = packageManager?.Call<NativeObject>("getLaunchIntentForPackage", bundleId);
-            return intent is not null;
+            return LaunchIntentLookup.HasLaunchIntent(PlatformServices.For(runtime).Native, bundleId);
         }
         catch (Exception e) when (e is NativeCallException or NativeClassNotFoundException)
         {

@@ -1,43 +1,15 @@
-using Engine;
-
 namespace Orlith.CrossPromo;
 
-/// <summary>The receiver "core_CrossPromo_banners": the web-view plugin's reports about banners, by banner identifier.</summary>
-public sealed class BannerCommunication : MonoBehaviour
+/// <summary>The receiver "core_CrossPromo_banners": the web-view plugin's reports about banners.</summary>
+public sealed class BannerCommunication : WebViewReceiver<BannerController>
 {
-    private BannerController? controller;
+    public void OnBannerShown(string identifier) => Report(nameof(OnBannerShown), identifier, static (c, id) => c.OnExecuted(id, success: true));
 
-    public void Initialize(BannerController bannerController) => controller = bannerController;
+    public void OnBannerFailedToShow(string identifier) => Report(nameof(OnBannerFailedToShow), identifier, static (c, id) => c.OnExecuted(id, success: false));
 
-    public void Deinitialize() => controller = null;
+    public void OnBannerClicked(string identifier) => Report(nameof(OnBannerClicked), identifier, static (c, id) => c.OnClicked(id));
 
-    public void OnBannerShown(string identifier)
-    {
-        Log.Info($"[CP] Managed - OnBannerShown `{identifier}`");
-        controller?.OnExecuted(identifier, success: true);
-    }
+    public void OnBannerOverriden(string identifier) => Report(nameof(OnBannerOverriden), identifier, static (c, id) => c.OnOverridden(id));
 
-    public void OnBannerFailedToShow(string identifier)
-    {
-        Log.Info($"[CP] Managed - OnBannerFailedToShow `{identifier}`");
-        controller?.OnExecuted(identifier, success: false);
-    }
-
-    public void OnBannerClicked(string identifier)
-    {
-        Log.Info($"[CP] Managed - OnBannerClicked `{identifier}`");
-        controller?.OnClicked(identifier);
-    }
-
-    public void OnBannerOverriden(string identifier)
-    {
-        Log.Info($"[CP] Managed - OnBannerOverriden `{identifier}`");
-        controller?.OnOverridden(identifier);
-    }
-
-    public void OnBannerUnloaded(string identifier)
-    {
-        Log.Info($"[CP] Managed - OnBannerUnloaded `{identifier}`");
-        controller?.OnUnloaded(identifier);
-    }
+    public void OnBannerUnloaded(string identifier) => Report(nameof(OnBannerUnloaded), identifier, static (c, id) => c.OnUnloaded(id));
 }

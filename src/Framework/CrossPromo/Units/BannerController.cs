@@ -1,27 +1,25 @@
 using System.Numerics;
-using Orlith.Native;
 
 namespace Orlith.CrossPromo;
 
 /// <summary>The banner unit: its waterfalls, the banners it handed out (by identifier) and the plugin's reports about them.</summary>
-public sealed class BannerController : WaterfallController
+public sealed class BannerController : WebViewAdController<BannerController, Banner, BannerCommunication>
 {
     public const string ReceiverName = "core_CrossPromo_banners";
 
     private static readonly Vector2 SupportedBannerSize = new(320, 50);
 
-    private readonly Dictionary<string, Banner> banners = new(StringComparer.Ordinal);
-    private BannerCommunication? bannerCommunication;
-
     internal BannerController(CrossPromoService service)
-        : base(service, requireHostContent: true, requireAssetContent: true)
+        : base(service)
     {
     }
 
     /// <summary>The banners handed out and not yet reported unloaded.</summary>
-    public IReadOnlyDictionary<string, Banner> Banners => banners;
+    public IReadOnlyDictionary<string, Banner> Banners => Ads;
 
     private protected override string FinishedMessage => "[CP] Finished setting waterfalls data for Banner";
+
+    private protected override string ReceiverObjectName => ReceiverName;
 
     /// <summary>The banner size the plugin lays out, in points: 320 × 50.</summary>
     public static Vector2 GetSupportedBannerSize()
@@ -38,44 +36,24 @@ public sealed class BannerController : WaterfallController
     public override void Initialize()
     {
         GetSupportedBannerSize();
-        bannerCommunication = NativeProxyUtility.GetOrAddNativeProxy<BannerCommunication>(ReceiverName);
-        bannerCommunication.Initialize(this);
-    }
-
-    public override void Deinitialize()
-    {
-        bannerCommunication?.Deinitialize();
-        bannerCommunication = null;
-        NativeProxyUtility.RemoveNativeProxy(ReceiverName);
-    }
-
-    public override IAd? GetAdForPlacement(string? placement)
-    {
-        var element = ChooseElement(placement);
-        if (element is null)
-        {
-            return null;
-        }
-
-        var banner = new Banner(this, AdIdentifiers.New(), element, placement!);
-        banners[banner.Identifier] = banner;
-        return banner;
+        base.Initialize();
     }
 
     internal bool CallPlugin(string method, params object?[] arguments) =>
         WebViewPlugin.Call(Service.Runtime, WebViewPlugin.BannerClassName, method, arguments);
 
-    internal void OnExecuted(string identifier, bool success)
+    // Reports about banners this controller does not know are ignored.
+    internal override void OnExecuted(string identifier, bool success)
     {
-        if (banners.TryGetValue(identifier, out var banner))
+        if (Ads.TryGetValue(identifier, out var banner))
         {
             banner.Executed(success);
         }
     }
 
-    internal void OnClicked(string identifier)
+    internal override void OnClicked(string identifier)
     {
-        if (banners.TryGetValue(identifier, out var banner))
+        if (Ads.TryGetValue(identifier, out var banner))
         {
             banner.Click();
         }
@@ -84,13 +62,15 @@ public sealed class BannerController : WaterfallController
     internal void OnOverridden(string identifier)
     {
         Log.Warning("You've shown another banner w/o properly destroying previous banner.");
-        if (banners.TryGetValue(identifier, out var banner))
+        if (Ads.TryGetValue(identifier, out var banner))
         {
             banner.MarkOverridden();
         }
     }
 
-    internal void OnUnloaded(string identifier) => banners.Remove(identifier);
+    internal void OnUnloaded(string identifier) => Ads.Remove(identifier);
+
+    private protected override Banner CreateAd(string identifier, WaterfallElement element, string placement) => new(this, identifier, element, placement);
 
     private sealed class BannerSizeState
     {

@@ -1,93 +1,23 @@
 namespace Orlith.CrossPromo;
 
-/// <summary>
-/// A full-screen cross-promotion ad shown once by the web-view plugin; destroyed when hidden (by the plugin or by
-/// <see cref="Hide"/>). One impression is executed per interstitial.
-/// </summary>
-public sealed class Interstitial : IAd
+/// <summary>A full-screen cross-promotion ad shown once by the web-view plugin; destroyed when hidden (by the plugin or by <see cref="Hide"/>).</summary>
+public sealed class Interstitial : WebViewAd
 {
-    private readonly InterstitialController controller;
-    private bool isDestroyed;
-    private bool impressionTracked;
-    private readonly string identifier;
-    private readonly string localHostAssetUrl;
-    private readonly string localContentAssetUrl;
-    private readonly DisplayedAdInfo currentlyDisplayedAdInfo;
-
     internal Interstitial(InterstitialController controller, string identifier, WaterfallElement element, string placement)
+        : base(controller.Service, AdUnit.Interstitial, identifier, element, placement)
     {
-        this.controller = controller;
-        this.identifier = identifier;
-        localHostAssetUrl = element.localHostAssetUrl;
-        localContentAssetUrl = element.localContentAssetUrl;
-        currentlyDisplayedAdInfo = element.ToDisplayedAdInfo(placement);
     }
 
-    public event Action? Shown;
+    private protected override string ShowLogPrefix => "[CP] Show interstitial with id ";
 
-    public event Action? Hidden;
-
-    public event Action? ShowFailed;
-
-    public event Action? Clicked;
-
-    public string Identifier => identifier;
-
-    public bool IsDestroyed => isDestroyed;
-
-    public DisplayedAdInfo DisplayedAdInfo => currentlyDisplayedAdInfo;
-
-    public void Show()
+    public override void Hide()
     {
-        if (!AdUsability.Check(isDestroyed))
-        {
-            return;
-        }
-
-        var displayContent = DisplayContent.Build(localContentAssetUrl);
-        Log.Info("[CP] Show interstitial with id " + identifier + ".\nHost asset " + localHostAssetUrl + "\nContents:" + displayContent);
-        if (!WebViewPlugin.Call(controller.Service.Runtime, WebViewPlugin.InterstitialClassName, "ShowInterstitial", identifier, localHostAssetUrl, displayContent))
-        {
-            // No plugin to show it: the caller hears at once rather than waiting for a report that never comes.
-            ShowFailed?.Invoke();
-        }
+        RaiseHidden();
+        IsDestroyed = true;
     }
 
-    public void Click()
-    {
-        controller.Service.ExecuteClick(AdUnit.Interstitial, currentlyDisplayedAdInfo);
-        Clicked?.Invoke();
-    }
+    public override void Destroy() => IsDestroyed = true;
 
-    public void Hide()
-    {
-        Hidden?.Invoke();
-        isDestroyed = true;
-    }
-
-    public void Destroy() => isDestroyed = true;
-
-    public void Impress()
-    {
-        if (impressionTracked)
-        {
-            return;
-        }
-
-        impressionTracked = true;
-        controller.Service.ExecuteImpression(AdUnit.Interstitial, currentlyDisplayedAdInfo);
-    }
-
-    internal void Executed(bool success)
-    {
-        if (success)
-        {
-            Impress();
-            Shown?.Invoke();
-        }
-        else
-        {
-            ShowFailed?.Invoke();
-        }
-    }
+    private protected override bool CallShow(string hostPage, string displayContent) =>
+        WebViewPlugin.Call(Service.Runtime, WebViewPlugin.InterstitialClassName, "ShowInterstitial", Identifier, hostPage, displayContent);
 }

@@ -1,37 +1,13 @@
-using Engine;
-
 namespace Orlith.CrossPromo;
 
-/// <summary>The receiver "core_CrossPromo_Interstitials": the web-view plugin's reports about interstitials, by ad identifier.</summary>
-public sealed class InterstitialCommunication : MonoBehaviour
+/// <summary>The receiver "core_CrossPromo_Interstitials": the web-view plugin's reports about interstitials.</summary>
+public sealed class InterstitialCommunication : WebViewReceiver<InterstitialController>
 {
-    private InterstitialController? controller;
+    public void OnAdShown(string identifier) => Report(nameof(OnAdShown), identifier, static (c, id) => c.OnExecuted(id, success: true));
 
-    public void Initialize(InterstitialController interstitialController) => controller = interstitialController;
+    public void OnAdFailedToShow(string identifier) => Report(nameof(OnAdFailedToShow), identifier, static (c, id) => c.OnExecuted(id, success: false));
 
-    public void Deinitialize() => controller = null;
+    public void OnAdClicked(string identifier) => Report(nameof(OnAdClicked), identifier, static (c, id) => c.OnClicked(id));
 
-    public void OnAdShown(string identifier)
-    {
-        Log.Info($"[CP] Managed - OnAdShown `{identifier}`");
-        controller?.OnExecuted(identifier, success: true);
-    }
-
-    public void OnAdFailedToShow(string identifier)
-    {
-        Log.Info($"[CP] Managed - OnAdFailedToShow `{identifier}`");
-        controller?.OnExecuted(identifier, success: false);
-    }
-
-    public void OnAdClicked(string identifier)
-    {
-        Log.Info($"[CP] Managed - OnAdClicked `{identifier}`");
-        controller?.OnClicked(identifier);
-    }
-
-    public void OnAdHidden(string identifier)
-    {
-        Log.Info($"[CP] Managed - OnAdHidden `{identifier}`");
-        controller?.OnHidden(identifier);
-    }
+    public void OnAdHidden(string identifier) => Report(nameof(OnAdHidden), identifier, static (c, id) => c.OnHidden(id));
 }

@@ -1,54 +1,25 @@
-using Orlith.Native;
-
 namespace Orlith.CrossPromo;
 
 /// <summary>The interstitial unit: its waterfalls, the interstitials on their way to the screen and the plugin's reports about them.</summary>
-public sealed class InterstitialController : WaterfallController
+public sealed class InterstitialController : WebViewAdController<InterstitialController, Interstitial, InterstitialCommunication>
 {
     public const string ReceiverName = "core_CrossPromo_Interstitials";
 
-    private readonly Dictionary<string, Interstitial> activeAds = new(StringComparer.Ordinal);
-    private InterstitialCommunication? platformProxy;
-
     internal InterstitialController(CrossPromoService service)
-        : base(service, requireHostContent: true, requireAssetContent: true)
+        : base(service)
     {
     }
 
     /// <summary>The interstitials handed out and not yet reported hidden.</summary>
-    public IReadOnlyDictionary<string, Interstitial> ActiveAds => activeAds;
+    public IReadOnlyDictionary<string, Interstitial> ActiveAds => Ads;
 
     private protected override string FinishedMessage => "[CP] Finished setting waterfalls data for Interstitialss";
 
-    public override void Initialize()
-    {
-        platformProxy = NativeProxyUtility.GetOrAddNativeProxy<InterstitialCommunication>(ReceiverName);
-        platformProxy.Initialize(this);
-    }
+    private protected override string ReceiverObjectName => ReceiverName;
 
-    public override void Deinitialize()
+    internal override void OnExecuted(string identifier, bool success)
     {
-        platformProxy?.Deinitialize();
-        platformProxy = null;
-        NativeProxyUtility.RemoveNativeProxy(ReceiverName);
-    }
-
-    public override IAd? GetAdForPlacement(string? placement)
-    {
-        var element = ChooseElement(placement);
-        if (element is null)
-        {
-            return null;
-        }
-
-        var interstitial = new Interstitial(this, AdIdentifiers.New(), element, placement!);
-        activeAds[interstitial.Identifier] = interstitial;
-        return interstitial;
-    }
-
-    internal void OnExecuted(string identifier, bool success)
-    {
-        if (activeAds.TryGetValue(identifier, out var interstitial))
+        if (Ads.TryGetValue(identifier, out var interstitial))
         {
             interstitial.Executed(success);
         }
@@ -58,9 +29,9 @@ public sealed class InterstitialController : WaterfallController
         }
     }
 
-    internal void OnClicked(string identifier)
+    internal override void OnClicked(string identifier)
     {
-        if (activeAds.TryGetValue(identifier, out var interstitial))
+        if (Ads.TryGetValue(identifier, out var interstitial))
         {
             interstitial.Click();
         }
@@ -72,7 +43,7 @@ public sealed class InterstitialController : WaterfallController
 
     internal void OnHidden(string identifier)
     {
-        if (activeAds.Remove(identifier, out var interstitial))
+        if (Ads.Remove(identifier, out var interstitial))
         {
             interstitial.Hide();
         }
@@ -81,4 +52,6 @@ public sealed class InterstitialController : WaterfallController
             Log.Warning("Received a 'hidden' event for interstitial which is no longer available.");
         }
     }
+
+    private protected override Interstitial CreateAd(string identifier, WaterfallElement element, string placement) => new(this, identifier, element, placement);
 }
