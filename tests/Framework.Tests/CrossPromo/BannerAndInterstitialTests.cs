@@ -8,6 +8,7 @@ using Orlith.CrossPromo;
 namespace Framework.Tests.CrossPromo;
 
 /// <summary>Banners and interstitials against the scripted web-view plugin, with reports sent as the plugin would.</summary>
+[Collection(CrossPromoDownloadsCollection.Name)]
 public sealed partial class BannerAndInterstitialTests : IDisposable
 {
     private readonly CrossPromoWorld world = new();

@@ -9,6 +9,7 @@ using Orlith.Native;
 namespace Framework.Tests.CrossPromo;
 
 /// <summary>The service's configuration, start and shut-down, and the way callers reach it.</summary>
+[Collection(CrossPromoDownloadsCollection.Name)]
 public sealed class CrossPromoServiceTests
 {
     [Fact]

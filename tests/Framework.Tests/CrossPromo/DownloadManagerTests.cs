@@ -6,6 +6,7 @@ using Orlith.CrossPromo;
 namespace Framework.Tests.CrossPromo;
 
 /// <summary>The creative download manager over the real assets service and a loopback server.</summary>
+[Collection(CrossPromoDownloadsCollection.Name)]
 public sealed class DownloadManagerTests : IDisposable
 {
     private readonly CrossPromoWorld world = new();

@@ -9,6 +9,7 @@ using Platform;
 namespace Framework.Tests.CrossPromo;
 
 /// <summary>The embedded square: its video on the caller's texture, the moves between creations, taps and hiding.</summary>
+[Collection(CrossPromoDownloadsCollection.Name)]
 public sealed class EmbeddedSquareTests : IDisposable
 {
     private readonly CrossPromoWorld world;

@@ -7,6 +7,7 @@ using Orlith.CrossPromo;
 namespace Framework.Tests.CrossPromo;
 
 /// <summary>From delivered waterfalls to a banner on the (scripted) web view and its impression, as the game runs it.</summary>
+[Collection(CrossPromoDownloadsCollection.Name)]
 public sealed class HeadlessBannerFlowTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Platform;
 namespace Framework.Tests.CrossPromo;
 
 /// <summary>Waterfalls per placement: intake, rotation, the not-ready bookkeeping and the installed-app filter.</summary>
+[Collection(CrossPromoDownloadsCollection.Name)]
 public sealed class WaterfallTests : IDisposable
 {
     private readonly CrossPromoWorld world = new();

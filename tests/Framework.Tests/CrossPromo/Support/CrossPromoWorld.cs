@@ -119,9 +119,17 @@ public sealed class CrossPromoWorld : IDisposable
 
     public IEnumerable<string> Logged(LogLevel level) => Assets.Logged(level);
 
+    /// <summary>Stops the server first, so held transfers fail, and lets them end before the device's folders go.</summary>
     public void Dispose()
     {
-        Assets.Dispose();
         Server.Dispose();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (Service is not null && Service.AssetsDownloadManager.ActiveDownloads > 0 && DateTime.UtcNow < deadline)
+        {
+            Assets.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assets.Dispose();
     }
 }
