@@ -10,8 +10,9 @@ namespace Game.Benchmarks;
 /// <summary>
 /// A race in full flight, headless: the player's racer and four computer racers (Standard) on their lanes, on a
 /// course of repeated sections (road, stairs, a drop, a water pit, a ramp) combined into one seamless ground.
-/// <see cref="RaceStep"/> is one frame of one physics step (the step, every racer's and controller's work, the AI
-/// routines, the ranking), per step, with the bytes it allocates once the race has settled (the target is 0).
+/// <see cref="RaceStep"/> is the race's work per physics step, at 60 frames over 50 steps a second: the step, every
+/// racer's and controller's work, the AI routines and the ranking, with the bytes it allocates once the race has
+/// settled (the target is 0).
 /// <see cref="AIPlan"/> is one plan of one computer racer: its probes and the classification.
 /// <c>dotnet run -c Release --project bench/Game.Benchmarks -- --filter *RaceBenchmarks*</c>
 /// </summary>
@@ -19,8 +20,10 @@ namespace Game.Benchmarks;
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12)]
 public class RaceBenchmarks
 {
+    // Frames at 60 a second over physics at 50: 600 frames hold exactly 500 steps.
     private const int StepsPerInvoke = 500;
-    private const float Step = 0.02f;
+    private const int FramesPerInvoke = 600;
+    private const double FrameSeconds = 1.0 / 60.0;
     private const float SectionLength = 60f;
     private const int Sections = 40;
 
@@ -34,7 +37,7 @@ public class RaceBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { FrameSeconds = Step });
+        host = new HeadlessHost(new HeadlessHostOptions { FrameSeconds = FrameSeconds });
         var runtime = host.Runtime;
         GamePhysicsSettings.Apply(runtime);
         RaceRandom.In(runtime).Seed(7);
@@ -67,9 +70,9 @@ public class RaceBenchmarks
         GameManager.Instance!.SetGameState(GameState.InGame);
         planner = racers[1].GetComponent<AIControl>()!;
         // Long enough for every racer to have met every kind of ground and every pool to have its size.
-        for (var i = 0; i < 6000; i++)
+        for (var i = 0; i < 7200; i++)
         {
-            OneStep();
+            OneFrame();
         }
     }
 
@@ -83,9 +86,9 @@ public class RaceBenchmarks
     [Benchmark(OperationsPerInvoke = StepsPerInvoke)]
     public void RaceStep()
     {
-        for (var i = 0; i < StepsPerInvoke; i++)
+        for (var i = 0; i < FramesPerInvoke; i++)
         {
-            OneStep();
+            OneFrame();
         }
     }
 
@@ -96,7 +99,7 @@ public class RaceBenchmarks
         return planner.ReturnTargetTransformation();
     }
 
-    private void OneStep()
+    private void OneFrame()
     {
         host.RunFrame();
         // The course repeats: once the field is well into it, everyone moves back by whole sections together.
@@ -157,6 +160,7 @@ public class RaceBenchmarks
 
         var box = piece.AddComponent<BoxCollider>();
         box.Size = new Vector3(16f, depth, toZ - fromZ);
+        box.Friction = 0f;
         return piece;
     }
 }
