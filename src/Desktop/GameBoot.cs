@@ -77,5 +77,7 @@ public static class GameBoot
         {
             runtime.Scenes.Register(racerPreview);
         }
+
+        runtime.Scenes.Register(RaceLanesScene.Definition);
     }
 }
