@@ -1,0 +1,138 @@
+using Varnel.HyperCasual;
+
+namespace Game.Tests.Ads;
+
+/// <summary>
+/// A provider as a mediation service behaves towards the ad policy: a video is ready or not, shows are counted,
+/// and the outcome of a video arrives on a worker thread of its own. Events the facade does not listen to for the
+/// policy accept subscribers and never fire.
+/// </summary>
+internal sealed class WorkerAdsProvider : IAdsProvider
+{
+    private int shows;
+
+    public event Action? AdFailEvent { add { } remove { } }
+
+    public event Action? EndOfAdEvent { add { } remove { } }
+
+    public event Action? InterstitialCachedSuccessfulEvent { add { } remove { } }
+
+    public event Action? InterstitialCachedFailEvent { add { } remove { } }
+
+    public event Action<string>? InterstitialDisplayEvent { add { } remove { } }
+
+    public event Action? InterstitialClickedEvent { add { } remove { } }
+
+    public event Action? GetInterstitialRequestEvent { add { } remove { } }
+
+    public event Action? VideoCachedSuccessfulEvent { add { } remove { } }
+
+    public event Action? VideoCachedFailEvent { add { } remove { } }
+
+    public event Action<string, bool>? VideoDisplayEvent;
+
+    public event Action<bool>? VideoSuccessEvent;
+
+    public event Action<string, bool>? VideoFailEvent;
+
+    public event Action<bool>? VideoCaneceledEvent;
+
+    public event Action<bool>? VideoClickEvent;
+
+    public event Action? GetVideoRequestEvent { add { } remove { } }
+
+    public event Action? BannerShowEvent;
+
+    public event Action? BannerHideEvent { add { } remove { } }
+
+    public event Action? BannerIsNotShownEvent { add { } remove { } }
+
+    public event Action<string>? ClickOnBannerEvent { add { } remove { } }
+
+    private volatile bool videoAvailable;
+
+    public bool VideoAvailable
+    {
+        get => videoAvailable;
+        set => videoAvailable = value;
+    }
+
+    /// <summary>Placements asked to show, in order.</summary>
+    public List<string> Shown { get; } = new();
+
+    public int ShowCount => Volatile.Read(ref shows);
+
+    public void Initialize(string[] ids, bool autoInterstitialCaching)
+    {
+    }
+
+    public void SetConsent(bool hasConsent)
+    {
+    }
+
+    public void StartCachingInterstitial()
+    {
+    }
+
+    public bool IsInterstitialReady(string placement) => false;
+
+    public void ShowAdWithLocation(string placement)
+    {
+    }
+
+    public bool IsVideoAvailable(string placement) => VideoAvailable;
+
+    public bool IsVideoShowed() => false;
+
+    public void ShowVideo(string placement)
+    {
+        Shown.Add(placement);
+        Interlocked.Increment(ref shows);
+    }
+
+    public void ShowBanner()
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    /// <summary>The reward was earned: raised on a new thread, which has ended when this returns.</summary>
+    public void Succeed() => OnWorker(() => VideoSuccessEvent?.Invoke(true));
+
+    public void Fail() => OnWorker(() => VideoFailEvent?.Invoke("General", true));
+
+    public void Cancel() => OnWorker(() => VideoCaneceledEvent?.Invoke(true));
+
+    /// <summary>Raises the events the policy ignores, so a test can see they change nothing.</summary>
+    public void DisplayAndClick() => OnWorker(() =>
+    {
+        VideoDisplayEvent?.Invoke("General", true);
+        VideoClickEvent?.Invoke(true);
+        BannerShowEvent?.Invoke();
+    });
+
+    private static void OnWorker(Action raise)
+    {
+        Exception? failure = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                raise();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        })
+        { IsBackground = true, Name = "Mediation callbacks" };
+        worker.Start();
+        worker.Join();
+        if (failure is not null)
+        {
+            throw new InvalidOperationException("A provider callback threw on its worker thread.", failure);
+        }
+    }
+}
