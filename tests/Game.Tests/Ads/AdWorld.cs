@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.OsServices;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.UI;
 using Platform;
 using Platform.Analytics.GameAnalytics;
 using Platform.Settings;
@@ -19,6 +20,8 @@ namespace Game.Tests.Ads;
 internal sealed class AdWorld : IDisposable
 {
     public const string SceneName = "Ads";
+
+    private Canvas? canvas;
 
     private AdWorld(string dataPath)
     {
@@ -76,9 +79,34 @@ internal sealed class AdWorld : IDisposable
         return pacing;
     }
 
+    /// <summary>A copy of the game's rewarded button on a test canvas, started and, unless told otherwise, shown.</summary>
+    public RewardedADButton AddButton(string location = "Triple", bool singleUse = false, bool shown = true)
+    {
+        canvas ??= UiBuilder.CreateCanvas("AdTestCanvas");
+        var button = EngineObject.Instantiate(GameTemplates.For(Runtime).RewardedAdButton, canvas.Transform).GetComponent<RewardedADButton>()!;
+        button.ADLocation = location;
+        button.singleUse = singleUse;
+        Host.RunFrame();
+        if (shown)
+        {
+            button.anim!.SetBool(RewardedADButton.ActiveParameter, true);
+            Host.RunFrame();
+        }
+
+        return button;
+    }
+
+    /// <summary>Presses the button and lets the press delay pass.</summary>
+    public void PressAndWait(RewardedADButton button)
+    {
+        button.OnButtonClicked();
+        Host.RunSeconds(RewardedADButton.StartDelaySeconds + 0.05);
+    }
+
     public void Restart(Action<PlayerPrefs>? saved = null, (string Key, string Value)[]? fetchedBeforeStart = null)
     {
         Host.Dispose();
+        canvas = null;
         Open(saved, fetchedBeforeStart, online: true);
     }
 
