@@ -369,17 +369,12 @@ public sealed class ADManagerTests
     public void An_interstitial_close_from_the_facade_is_announced_on_the_main_thread_and_a_click_is_reported_at_once()
     {
         using var world = AdWorld.Start();
+        var pacing = world.UsePacing();
+        world.UseProvider();
         var closed = 0;
         world.Policy.InterstitialADClosed += () => closed++;
-        var state = Orlith.FrameworkServices.For(world.Runtime).GetState<PXSDKState>();
 
-        var worker = new Thread(() =>
-        {
-            state.InterstitialCloseEvent?.Invoke();
-            state.InterstitialClickEvent?.Invoke();
-        });
-        worker.Start();
-        worker.Join();
+        pacing.ClickAndClose();
         var closedInCallback = closed;
         var reportedInCallback = world.AdEvents;
         world.Host.RunFrame();

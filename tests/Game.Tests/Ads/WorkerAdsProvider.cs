@@ -4,8 +4,8 @@ namespace Game.Tests.Ads;
 
 /// <summary>
 /// A provider as a mediation service behaves towards the ad policy: a video is ready or not, shows are counted,
-/// and the outcome of a video arrives on a worker thread of its own. Events the facade does not listen to for the
-/// policy accept subscribers and never fire.
+/// and the outcome of a video arrives on a worker thread of its own. Events the ad policy does not depend on accept
+/// subscribers and never fire.
 /// </summary>
 internal sealed class WorkerAdsProvider : IAdsProvider
 {
@@ -29,7 +29,7 @@ internal sealed class WorkerAdsProvider : IAdsProvider
 
     public event Action? VideoCachedFailEvent { add { } remove { } }
 
-    public event Action<string, bool>? VideoDisplayEvent;
+    public event Action<string, bool>? VideoDisplayEvent { add { } remove { } }
 
     public event Action<bool>? VideoSuccessEvent;
 
@@ -37,11 +37,11 @@ internal sealed class WorkerAdsProvider : IAdsProvider
 
     public event Action<bool>? VideoCaneceledEvent;
 
-    public event Action<bool>? VideoClickEvent;
+    public event Action<bool>? VideoClickEvent { add { } remove { } }
 
     public event Action? GetVideoRequestEvent { add { } remove { } }
 
-    public event Action? BannerShowEvent;
+    public event Action? BannerShowEvent { add { } remove { } }
 
     public event Action? BannerHideEvent { add { } remove { } }
 
@@ -99,40 +99,9 @@ internal sealed class WorkerAdsProvider : IAdsProvider
     }
 
     /// <summary>The reward was earned: raised on a new thread, which has ended when this returns.</summary>
-    public void Succeed() => OnWorker(() => VideoSuccessEvent?.Invoke(true));
+    public void Succeed() => OnWorkerThread.Run(() => VideoSuccessEvent?.Invoke(true));
 
-    public void Fail() => OnWorker(() => VideoFailEvent?.Invoke("General", true));
+    public void Fail() => OnWorkerThread.Run(() => VideoFailEvent?.Invoke("General", true));
 
-    public void Cancel() => OnWorker(() => VideoCaneceledEvent?.Invoke(true));
-
-    /// <summary>Raises the events the policy ignores, so a test can see they change nothing.</summary>
-    public void DisplayAndClick() => OnWorker(() =>
-    {
-        VideoDisplayEvent?.Invoke("General", true);
-        VideoClickEvent?.Invoke(true);
-        BannerShowEvent?.Invoke();
-    });
-
-    private static void OnWorker(Action raise)
-    {
-        Exception? failure = null;
-        var worker = new Thread(() =>
-        {
-            try
-            {
-                raise();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        })
-        { IsBackground = true, Name = "Mediation callbacks" };
-        worker.Start();
-        worker.Join();
-        if (failure is not null)
-        {
-            throw new InvalidOperationException("A provider callback threw on its worker thread.", failure);
-        }
-    }
+    public void Cancel() => OnWorkerThread.Run(() => VideoCaneceledEvent?.Invoke(true));
 }
