@@ -272,6 +272,30 @@ public sealed class RewardedADButtonTests
     }
 
     [Fact]
+    public void An_inner_button_leaves_the_rays_to_the_control_that_forwards_its_presses()
+    {
+        using var world = AdWorld.Start();
+        var provider = world.UseProvider();
+        var outer = UiBuilder.CreateButton("LevelButton", UiBuilder.CreateCanvas("Levels", sortingOrder: 5).Transform, "Level 3", new System.Numerics.Vector2(600f, 400f));
+        var inner = EngineObject.Instantiate(GameTemplates.For(world.Runtime).RewardedAdButton, outer.Transform).GetComponent<RewardedADButton>()!;
+        outer.OnClick.AddListener(inner.OnButtonClicked);
+        world.Host.RunFrame();
+        inner.anim!.SetBool(RewardedADButton.ActiveParameter, true);
+        world.Host.RunSeconds(0.5);
+        var point = inner.GetComponent<RectTransform>()!.ScreenCenter;
+        var hitBefore = UiSystem.For(world.Runtime).Raycast(point);
+
+        RewardedADButtonBuilder.MakeInner(inner);
+        var hitAfter = UiSystem.For(world.Runtime).Raycast(point);
+        world.Host.Click(point);
+        world.Host.RunSeconds(0.5);
+
+        Assert.Equal(RewardedADButtonBuilder.BodyName, hitBefore!.Name);
+        Assert.Same(outer.TargetGraphic, hitAfter);
+        Assert.Equal(1, provider.ShowCount);
+    }
+
+    [Fact]
     public void In_the_running_game_without_a_provider_every_button_waits_in_its_loading_look_and_a_press_does_nothing()
     {
         using var world = FlowWorld.Start();

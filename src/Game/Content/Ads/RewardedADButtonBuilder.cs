@@ -64,6 +64,16 @@ public static class RewardedADButtonBuilder
         return root;
     }
 
+    /// <summary>
+    /// Makes a copy the inner button of a larger control (a level button, an upgrade button, the leaderboard) that
+    /// forwards its presses: the copy stops taking pointer rays itself, so a click reaches the outer control once.
+    /// </summary>
+    public static void MakeInner(RewardedADButton copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        copy.GameObject.Transform.Find(BodyName)!.GameObject.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
+    }
+
     private static GameObject BuildSpinner(Transform parent)
     {
         var holder = UiBuilder.CreateElement(LoadingName, parent, new Vector2(96f, 96f));
