@@ -83,7 +83,12 @@ public class RewardedADButton : MonoBehaviour
         }
 
         anim.SetBool(PressedParameter, true);
-        pendingStart ??= StartCoroutine(StartVideoAfterPress());
+
+        // A start stopped on the way (the offer was switched off during the delay) is no longer pending.
+        if (pendingStart is not { IsDone: false })
+        {
+            pendingStart = StartCoroutine(StartVideoAfterPress());
+        }
     }
 
     public void SetButtonStatus(RewardedADButtonStatus status)
@@ -120,6 +125,19 @@ public class RewardedADButton : MonoBehaviour
         {
             var online = PlatformServices.For(Runtime).Device.Reachability != NetworkReachability.NotReachable;
             SetButtonStatus(online ? RewardedADButtonStatus.WaitingRewarded : RewardedADButtonStatus.NoConnection);
+        }
+    }
+
+    // Switching the offer off stops a pending start; the offer comes back unpressed.
+    protected override void OnEnable()
+    {
+        if (pendingStart is { IsDone: true })
+        {
+            pendingStart = null;
+            if (anim is not null && EngineObject.Exists(anim))
+            {
+                anim.SetBool(PressedParameter, false);
+            }
         }
     }
 

@@ -31,6 +31,28 @@ public sealed class RewardedADButtonTests
     }
 
     [Fact]
+    public void A_press_whose_start_was_stopped_by_hiding_the_offer_leaves_the_button_working()
+    {
+        using var world = AdWorld.Start();
+        var provider = world.UseProvider();
+        var button = world.AddButton();
+
+        button.OnButtonClicked();
+        world.Host.RunFrame();
+        button.GameObject.SetActive(false);
+        world.Host.RunSeconds(0.5);
+        button.GameObject.SetActive(true);
+        world.Host.RunFrame();
+        var shownWhileHidden = provider.ShowCount;
+        var pressedLookAfter = button.anim!.GetBool(RewardedADButton.PressedParameter);
+        world.PressAndWait(button);
+
+        Assert.Equal(0, shownWhileHidden);
+        Assert.False(pressedLookAfter);
+        Assert.Equal(1, provider.ShowCount);
+    }
+
+    [Fact]
     public void A_single_use_button_pays_once_in_order_and_then_ignores_presses()
     {
         using var world = AdWorld.Start();
