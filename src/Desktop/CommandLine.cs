@@ -23,9 +23,12 @@ public sealed record CommandLine
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
-          --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample)
+          --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample,
+                              "RewardedButtons": the rewarded-video offer in each look)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
           --local-config FILE read this property list instead of the shipped local configuration
+          --push-message FILE deliver this JSON file once as a push message after start
+          --intent-extra K=V  an extra of the launch intent (repeatable), e.g. --intent-extra google.message_id=m1
         examples:
         """ + Environment.NewLine + string.Join(Environment.NewLine, Examples.Select(static e => "  QuadraDash " + e));
 
@@ -49,6 +52,9 @@ public sealed record CommandLine
 
     /// <summary>"--platform key.path=value" settings overrides, taken out of the command line before it is parsed.</summary>
     public IReadOnlyList<string> PlatformOverrides { get; init; } = [];
+
+    /// <summary>"--intent-extra KEY=VALUE" pairs in order (a later key replaces an earlier one).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> IntentExtras { get; init; } = [];
 
     public string? Error { get; init; }
 
@@ -88,6 +94,15 @@ public sealed record CommandLine
                     result = result with { PlatformOverrides = [.. result.PlatformOverrides, LocalConfigurationOverride(args[i + 1])] };
                     i++;
                     break;
+                case "--push-message" when hasValue:
+                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, PushMessageOverride(args[i + 1])] };
+                    i++;
+                    break;
+                case "--intent-extra" when hasValue && args[i + 1].IndexOf('=', StringComparison.Ordinal) > 0:
+                    var equals = args[i + 1].IndexOf('=', StringComparison.Ordinal);
+                    result = result with { IntentExtras = [.. result.IntentExtras, new(args[i + 1][..equals], args[i + 1][(equals + 1)..])] };
+                    i++;
+                    break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };
                     break;
@@ -97,6 +112,18 @@ public sealed record CommandLine
                 default:
                     return result with { Error = $"unknown or incomplete option '{args[i]}'" };
             }
+        }
+
+        if (result.IntentExtras.Count > 0)
+        {
+            // One override for all of them: keys such as "google.message_id" hold dots, which a key path would split.
+            var extras = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, value) in result.IntentExtras)
+            {
+                extras[key] = value;
+            }
+
+            result = result with { PlatformOverrides = [.. result.PlatformOverrides, "launchIntentExtras=" + System.Text.Json.JsonSerializer.Serialize(extras)] };
         }
 
         if (result.ScreenshotPath is not null && result.Headless)
@@ -111,6 +138,10 @@ public sealed record CommandLine
 
         return result;
     }
+
+    /// <summary>The "--platform" override that names the push stand-in's message file.</summary>
+    public static string PushMessageOverride(string path) =>
+        "standIns.firebaseMessaging.pushMessageFile=" + System.Text.Json.JsonSerializer.Serialize(Path.GetFullPath(path));
 
     /// <summary>The "--platform" override that names a local configuration file (as a JSON text, whatever the path looks like).</summary>
     public static string LocalConfigurationOverride(string path) =>

@@ -6,8 +6,13 @@ using Orlith;
 using Orlith.Configuration;
 using Orlith.Assets;
 using Platform;
+using Platform.Plugins.AppsFlyer;
 using Platform.Plugins.FirebaseAnalytics;
+using Platform.Plugins.FirebaseCrashlytics;
+using Platform.Plugins.FirebaseInAppMessaging;
+using Platform.Plugins.FirebaseMessaging;
 using Platform.Plugins.RemoteConfig;
+using Platform.Plugins.Tenjin;
 using Platform.Settings;
 
 namespace Desktop;
@@ -47,6 +52,11 @@ public static class GameBoot
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
+        AppsFlyerPlugin.Install(platform);
+        TenjinPlugin.Install(platform);
+        FirebaseMessagingPlugin.Install(platform);
+        FirebaseInAppMessagingPlugin.Install(platform);
+        FirebaseCrashlyticsPlugin.Install(platform);
         AssetsModule.Register(Core.Services);
         var done = Stopwatch.GetTimestamp();
         runtime.Log.Info($"Services installed in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
@@ -73,6 +83,7 @@ public static class GameBoot
     {
         GameScenes.Register(runtime);
         runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
+        runtime.Scenes.Register(RewardedButtonShowcase.Definition);
         foreach (var racerPreview in RacerShowcaseScenes.Definitions)
         {
             runtime.Scenes.Register(racerPreview);

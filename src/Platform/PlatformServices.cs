@@ -7,6 +7,8 @@ using Platform.Analytics.GameAnalytics;
 using Platform.Callbacks;
 using Platform.Device;
 using Platform.Native;
+using Platform.Plugins.AppsFlyer;
+using Platform.Plugins.Tenjin;
 using Platform.Settings;
 using Platform.StandIns;
 
@@ -66,6 +68,12 @@ public sealed class PlatformServices
 
     /// <summary>The desktop's answer by default; tests put a <see cref="ScriptedAdvertisingIdentifier"/> here.</summary>
     public IAdvertisingIdentifierSource AdvertisingIdentifier { get; set; }
+
+    /// <summary>The AppsFlyer SDK on this device, or null when it has none (<see cref="AppsFlyerPlugin"/> puts one here).</summary>
+    public IAppsFlyerSdk? AppsFlyer { get; set; }
+
+    /// <summary>The Tenjin SDK on this device, or null when it has none (<see cref="TenjinPlugin"/> puts one here).</summary>
+    public ITenjinSdk? Tenjin { get; set; }
 
     /// <summary>Sets up the platform layer of a runtime; once per runtime, before anything asks for it.</summary>
     public static PlatformServices Install(EngineRuntime runtime, PlatformSettings? settings = null)

@@ -178,6 +178,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     void IEngineSystem.OnBeforeUpdate() => ShowInterpolatedPoses();
 
+    /// <summary>Before the frame's FixedUpdates: interpolated bodies' transforms go back to the simulated pose.</summary>
+    void IEngineSystem.OnFrameStart() => RestoreSimulatedPoses();
+
     void IEngineSystem.OnShutdown()
     {
         lock (PhysicsLibraryGate.Gate)
@@ -200,11 +203,7 @@ public sealed class PhysicsWorld : IEngineSystem
             stepIndex++;
             contacts.Recycle();
             triggers.Recycle();
-            foreach (var rb in bodies)
-            {
-                rb.RestoreSimulatedPose();
-            }
-
+            RestoreSimulatedPoses();
             PullMovedTransforms();
             contacts.DropFiltered(world, Layers);
             ApplyForces(dt);
@@ -865,6 +864,14 @@ public sealed class PhysicsWorld : IEngineSystem
             t.Rotation = body.Orientation.ToNumerics();
             RecordPose(rb);
             rb.RecordSteppedPose();
+        }
+    }
+
+    private void RestoreSimulatedPoses()
+    {
+        foreach (var rb in bodies)
+        {
+            rb.RestoreSimulatedPose();
         }
     }
 

@@ -240,7 +240,7 @@ public sealed class Rigidbody : Component
         get => Body?.Position.ToNumerics() ?? Transform.Position;
         set
         {
-            showingBlend = false;
+            RestoreSimulatedPose();
             Transform.Position = value;
             World?.PushPose(this);
             ResetInterpolation();
@@ -253,10 +253,10 @@ public sealed class Rigidbody : Component
         get => Body?.Orientation.ToNumerics() ?? Transform.Rotation;
         set
         {
-            showingBlend = false;
+            // Turning keeps the blend of positions going: an upright spring turns a body every step.
+            RestoreSimulatedPose();
             Transform.Rotation = value;
             World?.PushPose(this);
-            ResetInterpolation();
         }
     }
 
@@ -421,10 +421,8 @@ public sealed class Rigidbody : Component
     /// <summary>Starts the blend afresh from where the body is (on entry into the world and after a teleport).</summary>
     internal void ResetInterpolation()
     {
-        var position = Body?.Position.ToNumerics() ?? Transform.Position;
-        var rotation = Body?.Orientation.ToNumerics() ?? Transform.Rotation;
-        previousPosition = steppedPosition = position;
-        previousRotation = steppedRotation = rotation;
+        previousPosition = steppedPosition = Body?.Position.ToNumerics() ?? Transform.Position;
+        previousRotation = steppedRotation = Body?.Orientation.ToNumerics() ?? Transform.Rotation;
     }
 
     internal static MotionAxes AllowedMotion(RigidbodyConstraints c)

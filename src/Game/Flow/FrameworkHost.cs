@@ -1,11 +1,14 @@
 using Engine;
 using Orlith;
+using Orlith.Assets;
 using Orlith.Privacy;
+using Varnel.HyperCasual;
 
 /// <summary>
 /// Starts the framework once per process, first of the boot's single objects: the core from the content folder's
 /// configuration files, tied to the engine's frame loop, with the privacy-consent service registered, which asks for
-/// the privacy policy at once on a first launch. Keeps its object alive across scene loads.
+/// the privacy policy at once on a first launch, the assets service, and the push, in-app messaging and crash-reporting
+/// services, which start before any consent is asked. Keeps its object alive across scene loads.
 /// </summary>
 public class FrameworkHost : MonoBehaviour
 {
@@ -20,7 +23,10 @@ public class FrameworkHost : MonoBehaviour
         }
 
         GameObject.MarkPersistent();
+        // Every service the shipped "core" configuration names is registered here, before the core starts them.
         PrivacyModule.Install(Runtime);
+        AssetsModule.Register(FrameworkServices.For(Runtime).Core.Services);
+        NativeServicesModule.Register(Runtime);
         Core.Initialize(Runtime);
     }
 

@@ -108,8 +108,8 @@ public class SceneLoadManager : MonoBehaviour
     }
 
     /// <summary>
-    /// Unloads the UI and environment scenes, then loads the boot scene again. Bound to nothing in the game.
-    /// The race camera is switched off first once the racers bring one.
+    /// Switches the race camera off, unloads the UI and environment scenes, then loads the boot scene again.
+    /// Bound to nothing in the game.
     /// </summary>
     public void RestartLevel() => StartCoroutine(RestartRoutine());
 
@@ -194,6 +194,7 @@ public class SceneLoadManager : MonoBehaviour
 
     private IEnumerator RestartRoutine()
     {
+        CameraControl.Instance?.GameObject.SetActive(false);
         if (SceneManager.GetSceneByName(UiSceneName) is { } ui)
         {
             yield return SceneManager.UnloadSceneAsync(ui);

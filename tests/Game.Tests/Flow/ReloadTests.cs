@@ -44,6 +44,23 @@ public sealed class ReloadTests
     }
 
     [Fact]
+    public void A_reset_asked_for_from_a_game_hook_reloads_at_the_next_safe_point()
+    {
+        using var world = FlowWorld.Start();
+        world.AcceptAndLoad();
+        var firstManager = GameManager.Instance;
+        new GameObject("LeaderboardButton").AddComponent<ResetOnUpdate>();
+
+        world.Host.RunFrame();
+        world.Host.RunFrame();
+
+        Assert.NotSame(firstManager, GameManager.Instance);
+        Assert.True(world.RunUntilLoaded(120));
+        Assert.Empty(world.Host.LogCapture.Messages(LogLevel.Error));
+        Assert.Single(world.Runtime.FindObjectsOfType<SDKIntegration>());
+    }
+
+    [Fact]
     public void A_second_loader_in_one_load_reports_the_error_and_leaves_the_first_in_charge()
     {
         using var world = FlowWorld.Start();
@@ -73,11 +90,29 @@ public sealed class ReloadTests
         var firstManager = GameManager.Instance;
         Assert.True(world.Host.RunUntil(() => world.UiActive && GameManager.Instance is not null, 120));
 
+        var camera = CameraControl.Instance!;
+
         loader.RestartLevel();
+        Assert.False(camera.GameObject.ActiveSelf);
         Assert.True(world.Host.RunUntil(() => SceneLoadManager.Instance is { } next && next != loader, 120));
 
         Assert.True(world.RunUntilLoaded(120));
         Assert.NotSame(firstManager, GameManager.Instance);
         Assert.Single(world.Runtime.FindObjectsOfType<SDKIntegration>());
+    }
+
+    /// <summary>Calls the reset from its first Update, as a leaderboard button's handler does.</summary>
+    public sealed class ResetOnUpdate : MonoBehaviour
+    {
+        private bool done;
+
+        protected override void Update()
+        {
+            if (!done)
+            {
+                done = true;
+                GameManager.ResetLevel();
+            }
+        }
     }
 }

@@ -132,9 +132,10 @@ internal static class RacerAnimatorBuilder
     {
         var clip = Showing(new AnimationClip(GliderFly, loop: true), 2);
         var wings = GliderModelBuilder.RootName + "/" + GliderModelBuilder.Wings;
-        clip.AddCurve(wings, AnimatedProperty.LocalRotationZ, Smooth((0f, 0f), (0.5f, 4f), (1.5f, -4f), (2f, 0f)));
-        clip.AddCurve(GliderModelBuilder.RootName, AnimatedProperty.LocalRotationZ, Smooth((0f, 0f), (0.5f, -3f), (1.5f, 3f), (2f, 0f)));
-        clip.AddCurve(GliderModelBuilder.RootName, AnimatedProperty.LocalPositionY, Smooth((0f, 0f), (1f, 0.08f), (2f, 0f)));
+        // A slow bank from side to side, the wings flexing against it.
+        clip.AddCurve(wings, AnimatedProperty.LocalRotationZ, Smooth((0f, 0f), (0.75f, 3f), (2.25f, -3f), (3f, 0f)));
+        clip.AddCurve(GliderModelBuilder.RootName, AnimatedProperty.LocalRotationZ, Smooth((0f, 0f), (0.75f, -12f), (2.25f, 12f), (3f, 0f)));
+        clip.AddCurve(GliderModelBuilder.RootName, AnimatedProperty.LocalPositionY, Smooth((0f, 0f), (1.5f, 0.1f), (3f, 0f)));
         return clip;
     }
 

@@ -22,30 +22,26 @@ internal static class RacerEffectsBuilder
     }
 
     /// <summary>A streak left on the road behind a rear wheel.</summary>
-    public static TrailRenderer CarTrail(GameObject parent, string name, Vector3 localPosition)
+    public static TrailRenderer CarTrail(GameObject parent, string name, Vector3 localPosition) =>
+        Trail(parent, name, localPosition, new TrailLook(0.22f, 0.25f, 0.2f, 0.04f, new Color(0.55f, 0.85f, 1f, 0.9f), new Color(1f, 1f, 1f, 0f)));
+
+    /// <summary>A thin vapour line from a wing tip.</summary>
+    public static TrailRenderer WingTrail(GameObject parent, string name, Vector3 localPosition) =>
+        Trail(parent, name, localPosition, new TrailLook(0.6f, 0.4f, 0.12f, 0f, new Color(1f, 1f, 1f, 0.7f), new Color(0.85f, 0.93f, 1f, 0f)));
+
+    /// <summary>A trail that starts switched off; its controller turns it on.</summary>
+    private static TrailRenderer Trail(GameObject parent, string name, Vector3 localPosition, TrailLook look)
     {
         var trail = TemplateParts.Child(parent, name, localPosition).AddComponent<TrailRenderer>();
-        trail.Lifetime = 0.35f;
-        trail.MinVertexDistance = 0.3f;
-        trail.StartWidth = 0.26f;
-        trail.EndWidth = 0.02f;
-        trail.StartColor = new Color(1f, 1f, 1f, 0.75f);
-        trail.EndColor = new Color(1f, 1f, 1f, 0f);
+        trail.Lifetime = look.Lifetime;
+        trail.MinVertexDistance = look.MinVertexDistance;
+        trail.StartWidth = look.StartWidth;
+        trail.EndWidth = look.EndWidth;
+        trail.StartColor = look.StartColor;
+        trail.EndColor = look.EndColor;
         trail.Emitting = false;
         return trail;
     }
 
-    /// <summary>A thin vapour line from a wing tip.</summary>
-    public static TrailRenderer WingTrail(GameObject parent, string name, Vector3 localPosition)
-    {
-        var trail = TemplateParts.Child(parent, name, localPosition).AddComponent<TrailRenderer>();
-        trail.Lifetime = 0.6f;
-        trail.MinVertexDistance = 0.4f;
-        trail.StartWidth = 0.12f;
-        trail.EndWidth = 0f;
-        trail.StartColor = new Color(1f, 1f, 1f, 0.7f);
-        trail.EndColor = new Color(0.85f, 0.93f, 1f, 0f);
-        trail.Emitting = false;
-        return trail;
-    }
+    private readonly record struct TrailLook(float Lifetime, float MinVertexDistance, float StartWidth, float EndWidth, Color StartColor, Color EndColor);
 }

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Platform.StandIns;
 
 namespace Platform.Plugins.FirebaseAnalytics;
 
@@ -12,90 +13,17 @@ public sealed partial class AppInstanceIdStore
 {
     public const string FileName = "app-instance-id";
 
-    private readonly string? folder;
-    private readonly EngineLog log;
-    private string? identifier;
+    private readonly InstallationValueStore store;
 
     public AppInstanceIdStore(string? folder, EngineLog log)
     {
-        ArgumentNullException.ThrowIfNull(log);
-        this.folder = folder;
-        this.log = log;
+        // 32 lower-case hexadecimal digits, as the real service hands out.
+        store = new InstallationValueStore(folder, FileName, "Firebase analytics stand-in", IdentifierPattern(), static () => Guid.NewGuid().ToString("N"), log);
     }
 
-    public string? FilePath => folder is null ? null : Path.Combine(folder, FileName);
+    public string? FilePath => store.FilePath;
 
-    /// <summary>The identifier: 32 lower-case hexadecimal digits, as the real service hands out.</summary>
-    public string Get()
-    {
-        if (identifier is not null)
-        {
-            return identifier;
-        }
-
-        var stored = Read();
-        if (stored is not null)
-        {
-            return identifier = stored;
-        }
-
-        identifier = Guid.NewGuid().ToString("N");
-        Write(identifier);
-        return identifier;
-    }
-
-    private string? Read()
-    {
-        if (FilePath is not { } path || !File.Exists(path))
-        {
-            return null;
-        }
-
-        try
-        {
-            var text = File.ReadAllText(path).Trim();
-            if (IdentifierPattern().IsMatch(text))
-            {
-                return text;
-            }
-
-            log.Warning($"Firebase analytics stand-in: {path} holds no identifier; a new one replaces it.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Firebase analytics stand-in: {path} cannot be read ({e.Message}); a new identifier replaces it.");
-        }
-
-        return null;
-    }
-
-    // Written whole to a temporary file and renamed, so a crash leaves the old identifier or the new one.
-    private void Write(string value)
-    {
-        if (FilePath is not { } path)
-        {
-            return;
-        }
-
-        var temporary = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(folder!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(value);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Firebase analytics stand-in: the identifier cannot be kept in {path} ({e.Message}); it lasts for this run only.");
-        }
-    }
+    public string Get() => store.Get();
 
     [GeneratedRegex("^[0-9a-f]{32}$")]
     private static partial Regex IdentifierPattern();

@@ -43,9 +43,9 @@ internal sealed class FormWorld : IDisposable
         }));
         Runtime.Scenes.LoadScene(0);
         Host.RunFrame();
-        if (remoteJson is not null)
+        if (remoteJson is { Length: > 0 })
         {
-            Runtime.FindObjectsOfType<FirebaseRemoteConfig>()[0].ConfigJsonReceiver(remoteJson);
+            FetchRemote(remoteJson);
         }
     }
 
@@ -57,7 +57,14 @@ internal sealed class FormWorld : IDisposable
 
     public UpgradeManager Upgrades => UpgradeManager.Instance ?? throw new InvalidOperationException("No upgrade manager.");
 
+    /// <summary>
+    /// A world whose upgrade tracks are all at <paramref name="level"/> of <paramref name="maxLevel"/>. With
+    /// <paramref name="remoteJson"/> it has the remote configuration, fetched with those values (none yet when empty).
+    /// </summary>
     public static FormWorld Start(int level = 0, int maxLevel = 10, string? remoteJson = null) => new(level, maxLevel, remoteJson);
+
+    /// <summary>The remote configuration answers a fetch with <paramref name="json"/>.</summary>
+    public void FetchRemote(string json) => Runtime.FindObjectsOfType<FirebaseRemoteConfig>()[0].ConfigJsonReceiver(json);
 
     /// <summary>Road (ground layer) from <paramref name="fromZ"/> to <paramref name="toZ"/>, its top at <paramref name="top"/>.</summary>
     public GameObject Flat(float fromZ, float toZ, float top = 0f, int layer = GamePhysicsSettings.DefaultLayer, string? tag = null) =>
@@ -82,6 +89,20 @@ internal sealed class FormWorld : IDisposable
         {
             template = RacerTemplateBuilder.BuildPlayer(Runtime);
             edit(template);
+        }
+
+        var copy = EngineObject.Instantiate(template, position, Quaternion.Identity);
+        Host.RunFrame();
+        return copy.GetComponent<TransformableCharacter>()!;
+    }
+
+    /// <summary>A computer racer: the base template with a computer control, copied to <paramref name="position"/>.</summary>
+    public TransformableCharacter AddComputer(Vector3 position)
+    {
+        var template = RacerTemplateBuilder.BuildBase(Runtime, "Computer");
+        if (template.GetComponent<AIControl>() is null)
+        {
+            template.AddComponent<AIControl>();
         }
 
         var copy = EngineObject.Instantiate(template, position, Quaternion.Identity);

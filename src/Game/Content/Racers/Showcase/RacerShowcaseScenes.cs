@@ -15,8 +15,10 @@ public static class RacerShowcaseScenes
     public const string CarScene = "RacerCar";
     public const string GliderScene = "RacerGlider";
 
+    private const string CameraName = "Camera";
+
     private static readonly Color Grass = Color.FromRgba32(124, 204, 102);
-    private static readonly Color Road = Color.FromRgba32(206, 210, 230);
+    private static readonly Color Road = Color.FromRgba32(120, 126, 156);
     private static readonly Color Kerb = Color.FromRgba32(255, 122, 118);
     private static readonly Color Stage = Color.FromRgba32(255, 226, 150);
     private static readonly Color StageRim = Color.FromRgba32(246, 168, 92);
@@ -32,7 +34,7 @@ public static class RacerShowcaseScenes
 
     private static void BuildStage(SceneBuilder builder)
     {
-        var runtime = Setting(builder, new Vector3(0f, 5.2f, -13.5f), new Vector3(0f, 1.6f, 0f), 42f);
+        var runtime = Setting(builder, new Vector3(0f, 4.6f, -11f), new Vector3(0f, 1.3f, 0.4f), 40f);
         Solid(builder, null, "Lawn", MeshPrimitives.Plane(300f, 300f), Grass, new Vector3(0f, -0.01f, 0f), Vector3.One);
         Trees(builder, 14, 15f, 26f);
         var turntable = builder.Create("Turntable");
@@ -47,10 +49,10 @@ public static class RacerShowcaseScenes
         {
             (player, null, RacerAnimatorBuilder.HumanIdle, -1.3f, -1.6f, 200f),
             (player, null, RacerAnimatorBuilder.CarDrive, 2.1f, -0.4f, 235f),
-            (player, null, RacerAnimatorBuilder.GliderFly, -0.1f, 2.4f, 180f),
-            (player, null, RacerAnimatorBuilder.BoatFloat, -3.8f, 0.6f, 150f),
-            (computer, colors.Computer[0], RacerAnimatorBuilder.HumanIdle, 4.6f, 2.1f, 210f),
-            (computer, colors.Computer[2], RacerAnimatorBuilder.HumanIdle, -4.9f, -2.2f, 165f),
+            (player, null, RacerAnimatorBuilder.GliderFly, 0.6f, 3.0f, 200f),
+            (player, null, RacerAnimatorBuilder.BoatFloat, -3.6f, 0.8f, 115f),
+            (computer, colors.Computer[0], RacerAnimatorBuilder.HumanRun, 4.4f, 2.0f, 215f),
+            (computer, colors.Computer[2], RacerAnimatorBuilder.Dance, -3.9f, -2.6f, 165f),
         };
         foreach (var (template, set, state, x, z, turn) in lineUp)
         {
@@ -70,45 +72,46 @@ public static class RacerShowcaseScenes
 
     private static void BuildStairs(SceneBuilder builder)
     {
-        var runtime = Setting(builder, new Vector3(5.2f, 4.6f, -2.2f), new Vector3(0f, 2.0f, 2.6f), 46f);
-        Ground(builder);
+        var runtime = Setting(builder, new Vector3(6.2f, 3.9f, 0.2f), new Vector3(0f, 2.2f, 2.6f), 40f);
+        // Lawn without a collider: the ground snap sees only the ground layer, and the racer stands on a stair.
+        Solid(builder, null, "Lawn", MeshPrimitives.Plane(300f, 600f), Grass, new Vector3(0f, -0.01f, 150f), Vector3.One);
+        Trees(builder, 10, 14f, 22f);
         var stairs = builder.Create("Stairs");
         for (var step = 0; step < 8; step++)
         {
             var rise = 0.45f * (step + 1);
-            var piece = Solid(builder, stairs, "Step", LowPoly.Box(8f, rise, 1f), step % 2 == 0 ? Stone : Color.FromRgba32(214, 208, 230), new Vector3(0f, rise / 2f, step * 1f), Vector3.One);
+            var piece = Solid(builder, stairs, "Step", LowPoly.Box(8f, rise, 1f), step % 2 == 0 ? Stone : Color.FromRgba32(255, 196, 150), new Vector3(0f, rise / 2f, step * 1f), Vector3.One);
             piece.Layer = GamePhysicsSettings.StairsLayer;
             piece.Tag = GamePhysicsSettings.StairsTag;
         }
 
         var racer = EngineObject.Instantiate(RacerTemplateBuilder.BuildPlayer(runtime));
-        racer.Transform.Position = new Vector3(0f, 1.36f, 2.0f);
+        racer.Transform.Position = new Vector3(0f, 1.35f, 2.1f);
         var pose = racer.AddComponent<ShowcasePose>();
         pose.state = RacerAnimatorBuilder.HumanRun;
-        pose.normalizedTime = 0.22f;
+        pose.normalizedTime = 0.02f;
         pose.hold = true;
     }
 
-    private static void BuildCar(SceneBuilder builder)
-    {
-        var runtime = Setting(builder, Vector3.Zero, Vector3.Zero, 50f);
-        Track(builder, 400f);
-        Managers(builder);
-        var racer = EngineObject.Instantiate(RacerTemplateBuilder.BuildPlayer(runtime));
-        racer.Transform.Position = new Vector3(0f, 0.05f, 0f);
-        racer.AddComponent<ShowcaseRace>().form = Transformation.Car;
-        Chase(runtime, racer, new Vector3(-3.6f, 2.6f, -6.2f), new Vector3(0f, 0.6f, 1.5f));
-    }
+    private static void BuildCar(SceneBuilder builder) =>
+        Driving(builder, Transformation.Car, new Vector3(0f, 0.05f, 0f), new Vector3(-3.2f, 2.1f, -5.4f), new Vector3(0f, 0.6f, 0.5f));
 
-    private static void BuildGlider(SceneBuilder builder)
+    private static void BuildGlider(SceneBuilder builder) =>
+        Driving(builder, Transformation.Glider, new Vector3(0f, 14f, 0f), new Vector3(4.2f, 2.2f, 5.5f), new Vector3(0f, 0.6f, -0.5f));
+
+    /// <summary>The player's racer running the road in one form, with the camera chasing it.</summary>
+    private static void Driving(SceneBuilder builder, Transformation form, Vector3 start, Vector3 cameraOffset, Vector3 lookOffset)
     {
         var runtime = Setting(builder, Vector3.Zero, Vector3.Zero, 50f);
         Track(builder, 400f);
         Managers(builder);
         var racer = EngineObject.Instantiate(RacerTemplateBuilder.BuildPlayer(runtime));
-        racer.Transform.Position = new Vector3(0f, 14f, 0f);
-        racer.AddComponent<ShowcaseRace>().form = Transformation.Glider;
-        Chase(runtime, racer, new Vector3(4.2f, 2.2f, 5.5f), new Vector3(0f, 0.6f, -0.5f));
+        racer.Transform.Position = start;
+        racer.AddComponent<ShowcaseRace>().form = form;
+        var chase = builder.Scene.RootObjects.First(o => o.Name == CameraName).AddComponent<ShowcaseChase>();
+        chase.target = racer.Transform;
+        chase.offset = cameraOffset;
+        chase.lookOffset = lookOffset;
     }
 
     /// <summary>Physics settings, sky, sun with shadows and a camera; answers the runtime.</summary>
@@ -116,7 +119,7 @@ public static class RacerShowcaseScenes
     {
         var runtime = builder.Runtime;
         GamePhysicsSettings.Apply(runtime);
-        var cameraObject = builder.Create("Camera");
+        var cameraObject = builder.Create(CameraName);
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = fieldOfView;
@@ -165,9 +168,6 @@ public static class RacerShowcaseScenes
         }
     }
 
-    private static void Ground(SceneBuilder builder) =>
-        Solid(builder, null, "Lawn", MeshPrimitives.Plane(300f, 600f), Grass, new Vector3(0f, -0.01f, 150f), Vector3.One).AddComponent<BoxCollider>().Size = new Vector3(300f, 0.02f, 600f);
-
     private static void Track(SceneBuilder builder, float length)
     {
         Solid(builder, null, "Lawn", MeshPrimitives.Plane(300f, 900f), Grass, new Vector3(0f, -0.06f, 300f), Vector3.One);
@@ -189,15 +189,6 @@ public static class RacerShowcaseScenes
         var managers = builder.Create("Managers");
         managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>().upgradeInformation = DefaultUpgradeTracks.Create();
-    }
-
-    private static void Chase(EngineRuntime runtime, GameObject racer, Vector3 offset, Vector3 lookOffset)
-    {
-        var camera = RenderWorld.For(runtime).MainCamera!;
-        var chase = camera.GameObject.AddComponent<ShowcaseChase>();
-        chase.target = racer.Transform;
-        chase.offset = offset;
-        chase.lookOffset = lookOffset;
     }
 
     private static GameObject Solid(SceneBuilder builder, GameObject? parent, string name, Mesh mesh, Color color, Vector3 position, Vector3 scale)
