@@ -75,6 +75,34 @@ public sealed class CameraControlTests
     }
 
     [Fact]
+    public void The_camera_follows_the_racers_blended_pose_so_a_steady_run_films_without_judder()
+    {
+        using var world = RaceWorld.Start();
+        world.Course.Flat(-10f, 400f).Combine();
+        var player = EngineObject.Instantiate(RacerTemplateBuilder.BuildPlayer(world.Runtime), Vector3.Zero, Quaternion.Identity);
+        world.Host.RunFrame();
+        world.StartRace();
+        // Up to its top speed, and the camera settled behind it.
+        world.RunSeconds(4.0);
+
+        var shown = new List<float>();
+        var filmed = new List<float>();
+        var (lastShown, lastFilmed) = (player.Transform.Position.Z, world.Camera.Transform.Position.Z);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            world.Host.RunFrame();
+            shown.Add(player.Transform.Position.Z - lastShown);
+            filmed.Add(world.Camera.Transform.Position.Z - lastFilmed);
+            (lastShown, lastFilmed) = (player.Transform.Position.Z, world.Camera.Transform.Position.Z);
+        }
+
+        // 60 frames over 50 steps a second: without the blend one frame in six would show no movement.
+        var perFrame = 8f / 60f;
+        Assert.All(shown, d => Assert.InRange(d, perFrame * 0.95f, perFrame * 1.05f));
+        Assert.All(filmed, d => Assert.InRange(d, perFrame * 0.95f, perFrame * 1.05f));
+    }
+
+    [Fact]
     public void A_second_camera_control_removes_its_own_object()
     {
         using var world = RaceWorld.Start();
