@@ -21,13 +21,13 @@ public sealed class CameraControlTests
         Assert.Same(player.Transform, inGame.Follow);
         Assert.Same(player.Transform, camera.postGameCamera!.LookAt);
         // No sweep from the authored pose: the first frame already frames the racer.
-        Near.Equal(new Vector3(0f, 6f, 39f), camera.Transform.Position, 1e-4f);
+        Near.Equal(new Vector3(0f, 0f, 50f) + RaceCameraBuilder.InGameFollowOffset, camera.Transform.Position, 1e-4f);
         Assert.Equal(Vector3.Zero, inGame.PositionDamping);
 
         // Second frame: still undamped, a move is followed at once.
         Teleport(player, 60f);
         world.Host.RunFrame();
-        Near.Equal(new Vector3(0f, 6f, 49f), camera.Transform.Position, 1e-4f);
+        Near.Equal(new Vector3(0f, 0f, 60f) + RaceCameraBuilder.InGameFollowOffset, camera.Transform.Position, 1e-4f);
 
         // From the third frame the in-race camera follows with damping 1.
         Assert.Equal(Vector3.One, inGame.PositionDamping);
@@ -35,8 +35,9 @@ public sealed class CameraControlTests
         Assert.Equal(1f, inGame.VerticalAimDamping);
         Teleport(player, 70f);
         world.Host.RunFrame();
-        var z = camera.Transform.Position.Z;
-        Assert.InRange(z, 49.5f, 58f);
+        // Part of the way from the last target (z 60) toward the new one (z 70), not all of it.
+        var z = camera.Transform.Position.Z - RaceCameraBuilder.InGameFollowOffset.Z;
+        Assert.InRange(z, 60.5f, 68f);
     }
 
     [Fact]
