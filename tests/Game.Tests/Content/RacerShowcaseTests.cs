@@ -51,20 +51,6 @@ public sealed class RacerShowcaseTests
         Assert.True(MathF.Abs(MathUtil.ToEuler(legs).X) > 30f);
     }
 
-    [Fact]
-    public void The_race_start_preview_lines_up_five_racers_in_their_lanes_in_distinct_colours()
-    {
-        using var host = Open(RacerShowcaseScenes.LanesScene, frames: 60);
-
-        var roster = PlayerManager.Instance!;
-        Assert.Equal(5, roster.allPlayersConstant.Count);
-        Assert.Equal(RacerLanes.PlayerX, roster.PlayerCharacter!.baseX);
-        Assert.Equal(RacerLanes.ComputerX.Order(), roster.allPlayersConstant.Where(r => r.IsAI).Select(r => r.baseX).Order());
-        Assert.All(roster.allPlayersConstant, r => Assert.True(r.IsInPlayMode));
-        var colours = roster.allPlayersConstant.Select(r => r.allColoredRenderers[0].renderer!.GetSharedMaterial(0)).ToList();
-        Assert.Equal(5, colours.Distinct().Count());
-    }
-
     private static HeadlessHost Open(string scene, int frames)
     {
         var host = new HeadlessHost();

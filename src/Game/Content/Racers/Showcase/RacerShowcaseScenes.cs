@@ -14,7 +14,6 @@ public static class RacerShowcaseScenes
     public const string StairsScene = "RacerStairs";
     public const string CarScene = "RacerCar";
     public const string GliderScene = "RacerGlider";
-    public const string LanesScene = "RacerLanes";
 
     private const string CameraName = "Camera";
 
@@ -31,7 +30,6 @@ public static class RacerShowcaseScenes
         new(StairsScene, BuildStairs),
         new(CarScene, BuildCar),
         new(GliderScene, BuildGlider),
-        new(LanesScene, BuildLanes),
     ];
 
     private static void BuildStage(SceneBuilder builder)
@@ -101,30 +99,6 @@ public static class RacerShowcaseScenes
     private static void BuildGlider(SceneBuilder builder) =>
         Driving(builder, Transformation.Glider, new Vector3(0f, 14f, 0f), new Vector3(4.2f, 2.2f, 5.5f), new Vector3(0f, 0.6f, -0.5f));
 
-    /// <summary>A start of a race as levels have it: the race camera, the roster and five racers in their lanes.</summary>
-    private static void BuildLanes(SceneBuilder builder)
-    {
-        var runtime = Setting(builder, Vector3.Zero, Vector3.UnitZ, 60f);
-        builder.Scene.RootObjects.First(o => o.Name == CameraName).SetActive(false);
-        Track(builder, 600f);
-        Roadside(builder, 600f);
-        var managers = builder.Create("Managers");
-        managers.AddComponent<GameManager>();
-        managers.AddComponent<CurrencyManager>();
-        managers.AddComponent<UpgradeManager>().upgradeInformation = DefaultUpgradeTracks.Create();
-        managers.AddComponent<PlayerManager>().allAIPlayerColors = RacerColors.For(runtime).ComputerSetsForRoster();
-        managers.AddComponent<ShowcaseRaceStart>();
-        RaceCameraBuilder.Build(builder);
-        RaceRandom.In(runtime).Seed(17);
-
-        EngineObject.Instantiate(RacerTemplateBuilder.BuildPlayer(runtime), new Vector3(RacerLanes.PlayerX, 0f, 0f), Quaternion.Identity);
-        var variants = new[] { ComputerVariant.Pro, ComputerVariant.Standard, ComputerVariant.Standard, ComputerVariant.Rookie };
-        for (var i = 0; i < RacerLanes.ComputerX.Length; i++)
-        {
-            EngineObject.Instantiate(RacerTemplateBuilder.BuildComputer(runtime, variants[i]), new Vector3(RacerLanes.ComputerX[i], 0f, 0f), Quaternion.Identity);
-        }
-    }
-
     /// <summary>The player's racer running the road in one form, with the camera chasing it.</summary>
     private static void Driving(SceneBuilder builder, Transformation form, Vector3 start, Vector3 cameraOffset, Vector3 lookOffset)
     {
@@ -191,21 +165,6 @@ public static class RacerShowcaseScenes
             tree.Transform.LocalScale = new Vector3(size);
             Solid(builder, tree, "Trunk", trunk, Color.FromRgba32(150, 100, 70), new Vector3(0f, 1.2f, 0f), Vector3.One);
             Solid(builder, tree, "Crown", crown, leaves[i % leaves.Length], new Vector3(0f, 3.4f, 0f), new Vector3(1f, 1.15f, 1f));
-        }
-    }
-
-    /// <summary>Trees along both sides of the road.</summary>
-    private static void Roadside(SceneBuilder builder, float length)
-    {
-        var trunk = LowPoly.Cylinder(0.35f, 2.4f, 6);
-        var crown = LowPoly.Sphere(1.8f, 4, 7);
-        for (var z = -10f; z < length - 40f; z += 9f)
-        {
-            var side = ((int)(z / 9f) % 2 == 0) ? -1f : 1f;
-            var tree = builder.Create("Tree");
-            tree.Transform.Position = new Vector3(side * (12f + ((z * 7f) % 6f)), 0f, z);
-            Solid(builder, tree, "Trunk", trunk, Color.FromRgba32(150, 100, 70), new Vector3(0f, 1.2f, 0f), Vector3.One);
-            Solid(builder, tree, "Crown", crown, Color.FromRgba32(64, 170, 90), new Vector3(0f, 3.4f, 0f), new Vector3(1f, 1.15f, 1f));
         }
     }
 
