@@ -14,6 +14,12 @@ public sealed class CrossPromoService : ICrossPromoService, IService
     private const string NoSourceMessage = "Could not initialize Cross Promo service. The waterfall source is not set!";
     private const string SourceTypeMessage = "Could not initialize Cross Promo service. The waterfall source instance type is not assignable to IWaterfallsSource!";
 
+    private static readonly ChainTexts ImpressionTexts = new(
+        "[cp] Error when processing impression.\n{0}", "[cp] Could not find suitable target for impression!", "[cp] Unexpected error while processing impression.\n {0}.");
+
+    private static readonly ChainTexts ClickTexts = new(
+        "[cp] Error when processing click.\n{0}", "[cp] Could not find suitable target for invoking click!", "[cp] Unexpected error while processing click.\n {0}.");
+
     private readonly IAdUnitController embeddedSquareController;
     private readonly IAdUnitController interstitialController;
     private readonly IAdUnitController bannerController;
@@ -252,12 +258,6 @@ public sealed class CrossPromoService : ICrossPromoService, IService
             Log.ErrorFormat(texts.Unexpected, e);
         }
     }
-
-    private static readonly ChainTexts ImpressionTexts = new(
-        "[cp] Error when processing impression.\n{0}", "[cp] Could not find suitable target for impression!", "[cp] Unexpected error while processing impression.\n {0}.");
-
-    private static readonly ChainTexts ClickTexts = new(
-        "[cp] Error when processing click.\n{0}", "[cp] Could not find suitable target for invoking click!", "[cp] Unexpected error while processing click.\n {0}.");
 
     private sealed record ChainTexts(string TargetFailed, string NoTarget, string Unexpected);
 }

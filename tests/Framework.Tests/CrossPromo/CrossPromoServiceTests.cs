@@ -155,6 +155,31 @@ public sealed class CrossPromoServiceTests
     }
 
     [Fact]
+    public void A_failing_target_is_logged_and_the_chain_goes_on_to_the_next()
+    {
+        var recording = new RecordingTarget(-10);
+        using var world = new CrossPromoWorld(parts: new CrossPromoParts
+        {
+            ImpressionTargets = [() => recording, () => new ThrowingTarget(5)],
+            ClickTargets = [() => new ThrowingTarget(5)],
+        });
+        world.DeliverAndDownload(AdUnit.EmbeddedSquare, world.Entry("a0"), world.Entry("a1"));
+        var info = new DisplayedAdInfo("default", "c", "a0", "Game a0", "https://tracking.invalid/c", "https://tracking.invalid/i", "video");
+
+        world.Service.ExecuteImpression(AdUnit.EmbeddedSquare, info);
+        world.Service.ExecuteClick(AdUnit.Banner, info);
+        world.RunFrames(2);
+
+        Assert.Equal(1, world.Square.Waterfalls["default"].queueProgress);
+        Assert.Equal(info, Assert.Single(recording.Impressions).Info);
+        var warnings = world.Logged(LogLevel.Warning).ToArray();
+        Assert.Contains(warnings, m => m.StartsWith("[cp] Error when processing impression.\n", StringComparison.Ordinal) && m.Contains("impression tracking broke", StringComparison.Ordinal));
+        Assert.Contains(warnings, m => m.StartsWith("[cp] Error when processing click.\n", StringComparison.Ordinal) && m.Contains("click tracking broke", StringComparison.Ordinal));
+        Assert.Contains("[cp] Could not find suitable target for invoking click!", warnings);
+        Assert.DoesNotContain("[cp] Could not find suitable target for impression!", warnings);
+    }
+
+    [Fact]
     public void Callers_find_the_service_by_its_interface_and_its_receivers_live_under_the_native_proxy_parent()
     {
         using var world = new CrossPromoWorld();
