@@ -83,9 +83,12 @@ public static class GameBoot
     {
         GameScenes.Register(runtime);
         runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
+        runtime.Scenes.Register(RewardedButtonShowcase.Definition);
         foreach (var racerPreview in RacerShowcaseScenes.Definitions)
         {
             runtime.Scenes.Register(racerPreview);
         }
+
+        runtime.Scenes.Register(RaceLanesScene.Definition);
     }
 }
