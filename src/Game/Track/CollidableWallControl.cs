@@ -25,8 +25,7 @@ public class CollidableWallControl : MonoBehaviour
     /// <summary>The player's racer, taken at the race start.</summary>
     public TransformableCharacter? playerCharacter;
 
-    private GameManager? subscribedManager;
-    private GameStateCallback? onGameStateChanged;
+    private readonly RaceStartSubscription raceStart = new();
 
     /// <summary>Active blocks looked at by the clearing passes so far.</summary>
     public int BlocksExamined { get; private set; }
@@ -39,35 +38,15 @@ public class CollidableWallControl : MonoBehaviour
             Transform.Position = hit.Point;
         }
 
-        subscribedManager = SingletonSlot<GameManager>.In(Runtime).Live;
-        if (subscribedManager is not null)
-        {
-            onGameStateChanged ??= GameStateChanged;
-            subscribedManager.OnGameStateChanged += onGameStateChanged;
-        }
+        raceStart.Subscribe(Runtime, RaceStarted);
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy() => raceStart.Unsubscribe();
 
-    private void GameStateChanged(GameState state)
+    private void RaceStarted()
     {
-        if (state != GameState.InGame)
-        {
-            return;
-        }
-
-        Unsubscribe();
         playerCharacter = PlayerManager.In(Runtime)?.ReturnPlayerCharacter();
         StartCoroutine(ClearBehindPlayer());
-    }
-
-    private void Unsubscribe()
-    {
-        if (subscribedManager is not null)
-        {
-            subscribedManager.OnGameStateChanged -= onGameStateChanged;
-            subscribedManager = null;
-        }
     }
 
     private IEnumerator ClearBehindPlayer()

@@ -22,8 +22,7 @@ public class WindlineControl : MonoBehaviour
 
     public bool canSpawnLines;
 
-    private GameManager? subscribedManager;
-    private GameStateCallback? onGameStateChanged;
+    private readonly RaceStartSubscription raceStart = new();
 
     protected override void Start()
     {
@@ -34,12 +33,7 @@ public class WindlineControl : MonoBehaviour
 
         Transform.SetParent(null, worldPositionStays: true);
         lastZ = Transform.Position.Z;
-        subscribedManager = SingletonSlot<GameManager>.In(Runtime).Live;
-        if (subscribedManager is not null)
-        {
-            onGameStateChanged ??= GameStateChanged;
-            subscribedManager.OnGameStateChanged += onGameStateChanged;
-        }
+        raceStart.Subscribe(Runtime, RaceStarted);
     }
 
     protected override void FixedUpdate()
@@ -58,25 +52,10 @@ public class WindlineControl : MonoBehaviour
         }
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy() => raceStart.Unsubscribe();
 
-    private void GameStateChanged(GameState state)
+    private void RaceStarted()
     {
-        if (state != GameState.InGame)
-        {
-            return;
-        }
-
-        Unsubscribe();
         canSpawnLines = true;
-    }
-
-    private void Unsubscribe()
-    {
-        if (subscribedManager is not null)
-        {
-            subscribedManager.OnGameStateChanged -= onGameStateChanged;
-            subscribedManager = null;
-        }
     }
 }

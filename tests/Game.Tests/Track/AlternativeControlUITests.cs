@@ -11,11 +11,7 @@ public sealed class AlternativeControlUITests
     public void In_Slide_mode_the_needle_points_at_the_form_and_eases_there(Transformation form, float angle, float scale)
     {
         using var world = TrackWorld.Start();
-        TransformableCharacter.CurrentMovementSystem = MovementSystem.Slide;
-        var (dial, needle) = Dial();
-        world.Load(FixtureCourses.Straight(world.Runtime));
-        world.StartRace();
-        world.Host.RunFrames(3);
+        var (dial, needle) = SlideRaceWithDial(world);
         Assert.Equal(140f, dial.targetNeedleRotation);
 
         world.Player.SetTransformation(form, false, true);
@@ -35,11 +31,7 @@ public sealed class AlternativeControlUITests
     public void The_boat_shrinks_the_needle_away_and_keeps_its_angle()
     {
         using var world = TrackWorld.Start();
-        TransformableCharacter.CurrentMovementSystem = MovementSystem.Slide;
-        var (dial, needle) = Dial();
-        world.Load(FixtureCourses.Straight(world.Runtime));
-        world.StartRace();
-        world.Host.RunFrames(3);
+        var (dial, needle) = SlideRaceWithDial(world);
         world.Player.SetTransformation(Transformation.Glider, false, true);
 
         world.Player.SetTransformation(Transformation.Boat, false, true);
@@ -63,6 +55,16 @@ public sealed class AlternativeControlUITests
         world.Host.RunFrames(2);
 
         Assert.False(dial.GameObject.ActiveSelf);
+    }
+
+    private static (AlternativeControlUI Dial, Transform Needle) SlideRaceWithDial(TrackWorld world)
+    {
+        TransformableCharacter.CurrentMovementSystem = MovementSystem.Slide;
+        var dial = Dial();
+        world.Load(FixtureCourses.Straight(world.Runtime));
+        world.StartRace();
+        world.Host.RunFrames(3);
+        return dial;
     }
 
     private static (AlternativeControlUI Dial, Transform Needle) Dial()
