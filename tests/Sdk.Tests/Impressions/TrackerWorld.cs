@@ -24,6 +24,7 @@ internal sealed class TrackerWorld : IDisposable
     private readonly SdkWorld world;
     private readonly List<double> attemptTimes = new();
     private ImpressionRequest? seen;
+    private int stallsSeen;
 
     /// <param name="root">An earlier world's folder: the same installation started again.</param>
     /// <param name="publisher">Publisher settings; null points both addresses at <paramref name="server"/>.</param>
@@ -84,18 +85,30 @@ internal sealed class TrackerWorld : IDisposable
     public void Track(int id, double? revenue = null, string mediation = AdImpressionTracker.MoPubMediation) =>
         Tracker.TrackImpression(Raw(id), mediation, revenue);
 
-    /// <summary>Runs one frame; a report that started in it is waited for until it has its answer or the server stalls it.</summary>
+    /// <summary>Runs one frame; a report that started before or in it is waited for until it has its answer or the server stalls it.</summary>
     public void Step()
     {
-        var stallsBefore = Server.StallsBegun;
+        AwaitNewReport();
         Host.RunFrame();
-        if (Tracker.PendingRequest is { } request && !ReferenceEquals(request, seen))
+        AwaitNewReport();
+    }
+
+    // Reports go one at a time, so each stall the server begins belongs to the report being waited for.
+    private void AwaitNewReport()
+    {
+        if (Tracker.PendingRequest is not { } request || ReferenceEquals(request, seen))
         {
-            seen = request;
-            attemptTimes.Add(Runtime.Time.TimeAsDouble);
-            Assert.True(
-                SpinWait.SpinUntil(() => request.IsDone || Server.StallsBegun > stallsBefore, HostPump.SafetyCap),
-                "a report got neither an answer nor a stall");
+            return;
+        }
+
+        seen = request;
+        attemptTimes.Add(Runtime.Time.TimeAsDouble);
+        Assert.True(
+            SpinWait.SpinUntil(() => request.IsDone || Server.StallsBegun > stallsSeen, HostPump.SafetyCap),
+            "a report got neither an answer nor a stall");
+        if (!request.IsDone)
+        {
+            stallsSeen++;
         }
     }
 
