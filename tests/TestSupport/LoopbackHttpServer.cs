@@ -153,6 +153,10 @@ public sealed class LoopbackHttpServer : IDisposable
         }
     }
 
+    /// <summary>Waits until the server is done with every scripted request but the stalls; false if not within the safety cap.</summary>
+    public bool WaitUntilSettled() =>
+        SpinWait.SpinUntil(() => Received.All(r => r.Finished || r.Answer.Kind == ScriptedAnswerKind.Stall), HostPump.SafetyCap);
+
     /// <summary>Holds every reply back from now on, until <see cref="Release"/> (or the server's disposal).</summary>
     public void Hold() => Volatile.Write(ref released, NewGate(open: false));
 
@@ -344,6 +348,19 @@ public sealed class LoopbackHttpServer : IDisposable
             received.Add(record);
         }
 
+        try
+        {
+            await AnswerScriptedAsync(client, stream, record).ConfigureAwait(false);
+        }
+        finally
+        {
+            record.Finished = true;
+        }
+    }
+
+    private async Task AnswerScriptedAsync(TcpClient client, NetworkStream stream, ReceivedRequest record)
+    {
+        var answer = record.Answer;
         switch (answer.Kind)
         {
             case ScriptedAnswerKind.ResetBeforeBody or ScriptedAnswerKind.ResetAfterBody:

@@ -8,6 +8,9 @@ public sealed record ReceivedRequest(int Index, string Method, string Path, IRea
     /// <summary>The whole answer was written and flushed; false for resets, stalls and broken connections.</summary>
     public bool AnswerDelivered { get; internal set; }
 
+    /// <summary>The server is done with the request (a stall is done when the client gives up).</summary>
+    public bool Finished { get; internal set; }
+
     /// <summary>The body is there in full (a reset before the body leaves it empty).</summary>
     public bool BodyRead { get; internal set; }
 

@@ -31,6 +31,7 @@ internal sealed class TrackerWorld : IDisposable
     public TrackerWorld(LoopbackHttpServer server, string? root = null, PublisherSettings? publisher = null, double frameSeconds = 0.05)
     {
         Server = server;
+        stallsSeen = server.StallsBegun;
         world = new SdkWorld(new PlatformSettings { Publisher = publisher ?? Addresses(server) }, root: root);
         Host.FrameSeconds = frameSeconds;
         Analytics = FirebaseAnalyticsPlugin.AddScripted(world.Platform);
