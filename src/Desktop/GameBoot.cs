@@ -49,6 +49,7 @@ public static class GameBoot
         var settings = preloaded?.GetAwaiter().GetResult()
             ?? PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
         var settingsRead = Stopwatch.GetTimestamp();
+        settings = LocalPublisherHost.StartIfLocal(runtime, settings);
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
