@@ -89,6 +89,11 @@ public static class GameBoot
             runtime.Scenes.Register(racerPreview);
         }
 
+        foreach (var racePreview in RaceShowcaseScenes.Definitions)
+        {
+            runtime.Scenes.Register(racePreview);
+        }
+
         runtime.Scenes.Register(RaceLanesScene.Definition);
     }
 }
