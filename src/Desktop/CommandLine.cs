@@ -23,7 +23,8 @@ public sealed record CommandLine
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
-          --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample)
+          --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample,
+                              "RewardedButtons": the rewarded-video offer in each look)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
           --local-config FILE read this property list instead of the shipped local configuration
           --push-message FILE deliver this JSON file once as a push message after start

@@ -83,6 +83,7 @@ public static class GameBoot
     {
         GameScenes.Register(runtime);
         runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
+        runtime.Scenes.Register(RewardedButtonShowcase.Definition);
         foreach (var racerPreview in RacerShowcaseScenes.Definitions)
         {
             runtime.Scenes.Register(racerPreview);

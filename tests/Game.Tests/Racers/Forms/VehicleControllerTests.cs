@@ -47,16 +47,30 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
-    public void A_car_upgrade_bought_before_the_race_raises_the_car_speed_only()
+    public void A_computer_car_at_level_5_of_10_runs_at_nine_tenths_of_the_top_speed()
+    {
+        using var world = FormWorld.Start(5, maxLevel: 10);
+
+        var computer = world.AddComputer(Vector3.Zero);
+
+        Assert.True(computer.IsAI);
+        Assert.Equal(27f, computer.carController!.maxMoveSpeed, 4);
+    }
+
+    [Fact]
+    public void A_car_upgrade_bought_before_the_race_raises_every_racers_car_speed_only()
     {
         using var world = FormWorld.Start(0, maxLevel: 10);
-        var racer = world.AddPlayer(Vector3.Zero);
+        var player = world.AddPlayer(Vector3.Zero);
+        var computers = new[] { world.AddComputer(new Vector3(-3f, 0f, 0f)), world.AddComputer(new Vector3(3f, 0f, 0f)) };
         world.Runtime.FindObjectsOfType<CurrencyManager>()[0].SetCashValue(1000, true);
 
         Assert.True(world.Upgrades.TryPurchaseUpgrade(VehicleType.Car));
 
-        Assert.Equal(22f, racer.carController!.maxMoveSpeed, 4);
-        Assert.Equal(8f, racer.humanController!.maxMoveSpeed);
+        Assert.Equal(22f, player.carController!.maxMoveSpeed, 4);
+        Assert.Equal(8f, player.humanController!.maxMoveSpeed);
+        Assert.All(computers, c => Assert.Equal(19.8f, c.carController!.maxMoveSpeed, 4));
+        Assert.All(computers, c => Assert.Equal(7.2f, c.humanController!.maxMoveSpeed, 4));
     }
 
     [Fact]
