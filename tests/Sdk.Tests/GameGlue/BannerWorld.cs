@@ -9,9 +9,10 @@ namespace Sdk.Tests.GameGlue;
 /// </summary>
 internal sealed class BannerWorld : IDisposable
 {
-    public BannerWorld(string remoteJson = "{}", bool crossPromotionBanners = true)
+    /// <param name="root">A folder kept between worlds, to start the same installation again.</param>
+    public BannerWorld(string remoteJson = "{}", bool crossPromotionBanners = true, string? root = null)
     {
-        World = new StartUpWorld([("IronSource_id", "is-app")]);
+        World = new StartUpWorld([("IronSource_id", "is-app")], root: root);
         World.CrossPromo.BannersAvailable = crossPromotionBanners;
         World.Provide(Storefront.GooglePlayStore, AdsProviderTags.IronSource, Provider);
         PXSDK.StartPXSDK();
