@@ -36,6 +36,23 @@ public sealed class DisableAdsTests
         }
     }
 
+    [Fact]
+    public void A_banner_on_screen_when_ads_are_disabled_goes_and_does_not_come_back()
+    {
+        using var world = new BannerWorld("""{"XpigBannerInterval":"-1"}""");
+        world.Provider.VideoAvailable = true;
+        PXSDK.ShowBanner();
+        var before = world.Slot();
+
+        PXSDK.DisableAds(false);
+        PXSDK.ShowRewarded("Triple");
+        world.Provider.RaiseVideoSuccess(true);
+        world.World.Host.RunSeconds(45);
+
+        Assert.Equal(["provider", "empty"], [before, world.Slot()]);
+        Assert.Equal(1, world.ProviderShows);
+    }
+
     /// <summary>Asks for each kind once and says which of them reached the provider.</summary>
     private static string[] WhatShows(BannerWorld world)
     {

@@ -211,7 +211,8 @@ public sealed class PXSDKTests
         world.Relaunch();
 
         Assert.True(noAdsNow);
-        Assert.Empty(components.Calls);
+        // Only the switch itself takes a banner down; nothing asked afterwards reaches the components.
+        Assert.Equal(["HideBanner(True)"], components.Calls);
         Assert.Equal(offAfterRestart, PXSDK.Instance!.noAds);
     }
 
