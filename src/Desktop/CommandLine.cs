@@ -24,7 +24,9 @@ public sealed record CommandLine
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample,
-                              "RewardedButtons": the rewarded-video offer in each look)
+                              "RewardedButtons": the rewarded-video offer in each look,
+                              "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
+                              "RaceLanes": the race camera over the five lanes)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
           --local-config FILE read this property list instead of the shipped local configuration
           --push-message FILE deliver this JSON file once as a push message after start

@@ -88,5 +88,7 @@ public static class GameBoot
         {
             runtime.Scenes.Register(racerPreview);
         }
+
+        runtime.Scenes.Register(RaceLanesScene.Definition);
     }
 }

@@ -120,8 +120,11 @@ public static class RacerTemplateBuilder
     /// <summary>Puts the computer control with the variant's look-ahead on a racer.</summary>
     private static void AddComputerControl(GameObject racer, ComputerVariantSettings settings)
     {
-        _ = racer;
-        _ = settings;
+        var control = racer.AddComponent<AIControl>();
+        control.startCheckDistance = settings.StartCheckDistance;
+        control.endCheckDistance = settings.EndCheckDistance;
+        control.checkStep = settings.CheckStep;
+        control.totalExpectedChecks = settings.TotalExpectedChecks;
     }
 
     private static T AddController<T>(GameObject root, Collider collider, TransformableCharacter character, Rigidbody body)
