@@ -178,12 +178,7 @@ public sealed class BannerMechanism : MonoBehaviour, IBannerControl
         var framework = FrameworkServices.For(Runtime);
         framework.GetState<LiveComponentSlot<BannerMechanism>>().Value = this;
         afterFullscreenAd = OnFullscreenAdEnded;
-        var facade = framework.GetState<PXSDKState>();
-        ThreadSafeEvent.Add(ref facade.InterstitialCloseEvent, afterFullscreenAd);
-        ThreadSafeEvent.Add(ref facade.InterstitialFailEvent, afterFullscreenAd);
-        ThreadSafeEvent.Add(ref facade.VideoCancelEvent, afterFullscreenAd);
-        ThreadSafeEvent.Add(ref facade.VideoFailEvent, afterFullscreenAd);
-        ThreadSafeEvent.Add(ref facade.VideoSuccessEvent, afterFullscreenAd);
+        ListenToFullscreenAdEnds(framework.GetState<PXSDKState>(), afterFullscreenAd, listen: true);
     }
 
     protected override void Update()
@@ -202,12 +197,7 @@ public sealed class BannerMechanism : MonoBehaviour, IBannerControl
         framework.GetState<LiveComponentSlot<BannerMechanism>>().Release(this);
         if (afterFullscreenAd is not null)
         {
-            var facade = framework.GetState<PXSDKState>();
-            ThreadSafeEvent.Remove(ref facade.InterstitialCloseEvent, afterFullscreenAd);
-            ThreadSafeEvent.Remove(ref facade.InterstitialFailEvent, afterFullscreenAd);
-            ThreadSafeEvent.Remove(ref facade.VideoCancelEvent, afterFullscreenAd);
-            ThreadSafeEvent.Remove(ref facade.VideoFailEvent, afterFullscreenAd);
-            ThreadSafeEvent.Remove(ref facade.VideoSuccessEvent, afterFullscreenAd);
+            ListenToFullscreenAdEnds(framework.GetState<PXSDKState>(), afterFullscreenAd, listen: false);
             afterFullscreenAd = null;
         }
 
@@ -221,6 +211,28 @@ public sealed class BannerMechanism : MonoBehaviour, IBannerControl
     }
 
     private float Now => Runtime.Time.RealtimeSinceStartup;
+
+    /// <summary>The facade's five events that end a full-screen advertisement: interstitial closed or failed, video cancelled, failed or watched.</summary>
+    private static void ListenToFullscreenAdEnds(PXSDKState facade, Action handler, bool listen)
+    {
+        Listen(ref facade.InterstitialCloseEvent);
+        Listen(ref facade.InterstitialFailEvent);
+        Listen(ref facade.VideoCancelEvent);
+        Listen(ref facade.VideoFailEvent);
+        Listen(ref facade.VideoSuccessEvent);
+
+        void Listen(ref Action? field)
+        {
+            if (listen)
+            {
+                ThreadSafeEvent.Add(ref field, handler);
+            }
+            else
+            {
+                ThreadSafeEvent.Remove(ref field, handler);
+            }
+        }
+    }
 
     private void ShowCrossPromotionBanner()
     {
