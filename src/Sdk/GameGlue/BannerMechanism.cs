@@ -306,7 +306,13 @@ public sealed class BannerMechanism : MonoBehaviour, IBannerControl
     /// <summary>The provider put its banner up while a cross-promotion banner holds the slot: take it down again.</summary>
     private void OnBannerCaught()
     {
-        if (xpigOnScreen)
+        if (!Runtime.IsMainThread)
+        {
+            Runtime.MainThread.Post(OnBannerCaught);
+            return;
+        }
+
+        if (EngineObject.Exists(this) && xpigOnScreen)
         {
             adsProvider?.HideBanner();
         }

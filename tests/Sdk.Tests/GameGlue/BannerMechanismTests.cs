@@ -111,6 +111,33 @@ public sealed class BannerMechanismTests
     }
 
     [Fact]
+    public void Reports_from_a_worker_thread_are_answered_on_the_main_thread_at_the_next_frame()
+    {
+        using var world = new BannerWorld();
+        world.Provider.InterstitialReady = true;
+        PXSDK.ShowBanner();
+        PXSDK.ShowInterstitial("Leaderboard");
+
+        OnWorker(world.Provider.RaiseInterstitialClosed);
+        var beforeFrame = world.Slot();
+        world.World.Host.RunFrame();
+
+        Assert.Equal(["empty", "provider"], [beforeFrame, world.Slot()]);
+    }
+
+    [Fact]
+    public void A_provider_banner_reported_from_a_worker_over_a_cross_promotion_banner_is_taken_down_at_the_next_frame()
+    {
+        using var world = new BannerWorld("""{"XpigBannerInterval":"1"}""");
+        PXSDK.ShowBanner();
+
+        OnWorker(world.Provider.ShowLateBanner);
+        world.World.Host.RunFrame();
+
+        Assert.Equal("banner 1", world.Slot());
+    }
+
+    [Fact]
     public void A_banner_hidden_by_the_caller_during_a_full_screen_ad_stays_hidden()
     {
         using var world = new BannerWorld("""{"XpigBannerInterval":"-1"}""");
@@ -244,6 +271,13 @@ public sealed class BannerMechanismTests
         Assert.Null(BannerMechanism.Instance);
         Assert.True(world.CrossPromotionBanners.Single().Destroyed);
         Assert.True(world.Provider.BannerVisible);
+    }
+
+    private static void OnWorker(Action report)
+    {
+        var worker = new Thread(() => report());
+        worker.Start();
+        worker.Join();
     }
 
     private static void ShowFullScreen(BannerWorld world, string end)
