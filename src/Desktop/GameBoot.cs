@@ -84,5 +84,17 @@ public static class GameBoot
     {
         GameScenes.Register(runtime);
         runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
+        runtime.Scenes.Register(RewardedButtonShowcase.Definition);
+        foreach (var racerPreview in RacerShowcaseScenes.Definitions)
+        {
+            runtime.Scenes.Register(racerPreview);
+        }
+
+        foreach (var racePreview in RaceShowcaseScenes.Definitions)
+        {
+            runtime.Scenes.Register(racePreview);
+        }
+
+        runtime.Scenes.Register(RaceLanesScene.Definition);
     }
 }

@@ -68,6 +68,11 @@ public static class Program
         GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
+        if (options.NoAds)
+        {
+            NoAdsSwitch.Install(runtime);
+        }
+
         if (options.Scene is { } name)
         {
             if (runtime.Scenes.GetSceneByName(name) is null && !HasDefinition(runtime, name))
@@ -133,7 +138,8 @@ public static class Program
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true, Identity = GameBoot.Identity });
         var runtime = host.Runtime;
-        Boot(runtime, options);
+        // No window to open meanwhile, but the framework's readers still get ready while the settings are read.
+        Boot(runtime, options, GameBoot.PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, options.PlatformOverrides));
         var frames = options.Frames ?? 600;
         host.RunFrames(frames);
         Console.WriteLine(RunSummary.Describe(runtime, frames));

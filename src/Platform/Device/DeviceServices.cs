@@ -123,12 +123,15 @@ public sealed class DeviceServices
         return bytes > 0 ? bytes / (1024 * 1024) : 0;
     }
 
+    /// <summary>The last reachability question to the operating system; complete once its answer is queued for the main thread.</summary>
+    internal Task LastProbe { get; private set; } = Task.CompletedTask;
+
     // Asks the operating system off the main thread, so a slow answer never holds up a frame.
     private void Probe()
     {
         if (reachabilityOverride is null && Interlocked.Exchange(ref probing, 1) == 0)
         {
-            Task.Run(NetworkInterface.GetIsNetworkAvailable).ContinueWith(
+            LastProbe = Task.Run(NetworkInterface.GetIsNetworkAvailable).ContinueWith(
                 task =>
                 {
                     var reachable = task.IsCompletedSuccessfully && task.Result;

@@ -22,8 +22,8 @@ public sealed class WhitelistMechanism : MonoBehaviour
     /// <summary>The live component of the current runtime, set when it wakes and cleared when it is destroyed.</summary>
     public static WhitelistMechanism? instance
     {
-        get => FrameworkServices.Current.GetState<Slot>().Live;
-        set => FrameworkServices.Current.GetState<Slot>().Value = value;
+        get => FrameworkServices.Current.GetState<LiveComponentSlot<WhitelistMechanism>>().Live;
+        set => FrameworkServices.Current.GetState<LiveComponentSlot<WhitelistMechanism>>().Value = value;
     }
 
     /// <summary>Whether any Facebook application is installed; stops at the first one found.</summary>
@@ -43,14 +43,9 @@ public sealed class WhitelistMechanism : MonoBehaviour
     /// <summary>Whether the package has a launch entry; a look-up that fails counts as not installed.</summary>
     public bool HasApp(string package)
     {
-        var native = PlatformServices.For(Runtime).Native;
         try
         {
-            using var player = native.FindClass(DeviceClassNames.Player);
-            using var activity = player.GetStatic<NativeObject>("currentActivity");
-            using var packageManager = activity?.Call<NativeObject>("getPackageManager");
-            using var intent = packageManager?.Call<NativeObject>("getLaunchIntentForPackage", package);
-            return intent is not null;
+            return LaunchIntentLookup.HasLaunchIntent(PlatformServices.For(Runtime).Native, package);
         }
         catch (Exception e) when (e is NativeCallException or NativeClassNotFoundException)
         {
@@ -59,21 +54,7 @@ public sealed class WhitelistMechanism : MonoBehaviour
         }
     }
 
-    protected override void Awake() => FrameworkServices.For(Runtime).GetState<Slot>().Value = this;
+    protected override void Awake() => FrameworkServices.For(Runtime).GetState<LiveComponentSlot<WhitelistMechanism>>().Value = this;
 
-    protected override void OnDestroy()
-    {
-        var slot = FrameworkServices.For(Runtime).GetState<Slot>();
-        if (slot.Value == this)
-        {
-            slot.Value = null;
-        }
-    }
-
-    private sealed class Slot
-    {
-        public WhitelistMechanism? Value { get; set; }
-
-        public WhitelistMechanism? Live => EngineObject.Exists(Value) ? Value : null;
-    }
+    protected override void OnDestroy() => FrameworkServices.For(Runtime).GetState<LiveComponentSlot<WhitelistMechanism>>().Release(this);
 }

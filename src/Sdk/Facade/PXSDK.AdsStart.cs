@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Routines;
+using Orlith;
 
 namespace Varnel.HyperCasual;
 
@@ -45,7 +46,7 @@ public sealed partial class PXSDK
     public bool ShouldWaitBeforeIS(out float waitTime)
     {
         waitTime = DefaultDeeplinkWaitSeconds;
-        var local = configuration ?? LocalConfiguration.For(Runtime);
+        var local = Local;
         if (!isFirstSession || !SdkRemoteKeys.WaitForDeeplink.Parse(local.GetText(SdkRemoteKeys.WaitForDeeplink.Name)).Value)
         {
             return false;
@@ -78,7 +79,7 @@ public sealed partial class PXSDK
         state.initializationComplete = true;
         state.InitializationStartEvent?.Invoke();
 
-        var local = configuration ?? LocalConfiguration.For(Runtime);
+        var local = Local;
         var autoInterstitialCaching = !SdkRemoteKeys.ManualInterstitialCaching.Parse(local.GetText(SdkRemoteKeys.ManualInterstitialCaching.Name)).Value;
 
         string tag = string.Empty;
@@ -154,7 +155,7 @@ public sealed partial class PXSDK
             return;
         }
 
-        var local = configuration ?? LocalConfiguration.For(Runtime);
+        var local = Local;
         if (SdkRemoteKeys.InitializeAfterRemoteConfig.Parse(local.GetText(SdkRemoteKeys.InitializeAfterRemoteConfig.Name)).Value
             && !FirebaseRemoteConfig.FirebaseConfigFetched)
         {
@@ -178,7 +179,7 @@ public sealed partial class PXSDK
         if (waitingForFetch)
         {
             waitingForFetch = false;
-            var remote = Orlith.FrameworkServices.For(Runtime).GetState<RemoteConfigState>();
+            var remote = FrameworkServices.For(Runtime).GetState<RemoteConfigState>();
             remote.Fetched -= WaitForFetchConfig;
             remote.FetchFailed -= WaitForFetchConfig;
         }

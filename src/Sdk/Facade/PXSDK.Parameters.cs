@@ -22,7 +22,7 @@ public sealed partial class PXSDK
     }
 
     // Components made before start-up reaches the configuration step (the pacing component reads its interval at
-    // once) still see the shipped values: the configuration is the runtime's shared copy, read on first use.
+    // once) still see the shipped values.
     internal static string GetLocalParameter(EngineRuntime runtime, string key)
     {
         var state = FrameworkServices.For(runtime).GetState<PXSDKState>();
@@ -31,6 +31,6 @@ public sealed partial class PXSDK
             return string.Empty;
         }
 
-        return (facade.configuration ?? LocalConfiguration.For(runtime)).GetText(key);
+        return facade.Local.GetText(key);
     }
 }

@@ -1,3 +1,6 @@
+using System.Collections;
+using Engine;
+using Engine.Routines;
 using Orlith;
 using Orlith.Native;
 using Orlith.Privacy;
@@ -12,6 +15,7 @@ namespace Varnel.HyperCasual;
 public sealed partial class PXSDK
 {
     private bool tenjinKeyMissing;
+    private bool inAppCollectionOn;
 
     /// <summary>Starts, in order, whatever the player's consents now allow and is not running yet.</summary>
     public void CheckAndInitProviders()
@@ -31,10 +35,19 @@ public sealed partial class PXSDK
         if (analyticsDecided && FirebaseInAppMessaging is null)
         {
             FirebaseInAppMessaging = services.GetService<IFirebaseInAppMessagingService>();
-            if (FirebaseInAppMessaging is { } inApp && IsGranted(ConsentType.Profiling))
+            if (FirebaseInAppMessaging is not null)
             {
-                inApp.SetAutomaticDataCollectionEnabled(true);
+                Runtime.Log.Info("PXSDK: in-app messaging taken.");
             }
+        }
+
+        // The consent service announces one type at a time, so Profiling may be granted a moment after the service
+        // was taken: collection goes on whenever both hold, once.
+        if (FirebaseInAppMessaging is { } inApp && !inAppCollectionOn && IsGranted(ConsentType.Profiling))
+        {
+            inAppCollectionOn = true;
+            inApp.SetAutomaticDataCollectionEnabled(true);
+            Runtime.Log.Info("PXSDK: in-app automatic data collection on.");
         }
 
         FirebaseMessaging ??= services.GetService<IFirebaseMessagingService>();
@@ -111,7 +124,7 @@ public sealed partial class PXSDK
     /// <summary>Starts Tenjin when the local configuration switches it on; opted in only with the Analytics consent.</summary>
     public void InitTenjin()
     {
-        if (!SdkRemoteKeys.TenjinTurnOn.Parse(GetLocalParameter(Runtime, SdkRemoteKeys.TenjinTurnOn.Name)).Value || tenjinKeyMissing)
+        if (!SdkRemoteKeys.TenjinTurnOn.Parse(Local.GetText(SdkRemoteKeys.TenjinTurnOn.Name)).Value || tenjinKeyMissing)
         {
             return;
         }
@@ -150,6 +163,7 @@ public sealed partial class PXSDK
     {
         FirebaseBinding._FirebaseSetConsent(analyticsGranted);
         FirebaseCrashlytics?.SetCrashlyticsCollectionEnabled(analyticsGranted);
+        Runtime.Log.Info(analyticsGranted ? "PXSDK: analytics consent sent, crash collection on." : "PXSDK: analytics refusal sent, crash collection off.");
         initRemoteConfig();
     }
 
@@ -172,13 +186,16 @@ public sealed partial class PXSDK
         }
     }
 
+    // Read before start-up has stored it, the configuration is still the runtime's shared copy.
+    private LocalConfiguration Local => configuration ?? LocalConfiguration.For(Runtime);
+
     /// <summary>
     /// A value of the local configuration that a step cannot do without. A missing one fails that step only, with
     /// one line naming the key (never a value).
     /// </summary>
     private bool TryGetAccountValue(string key, string consequence, out string value)
     {
-        if ((configuration ?? LocalConfiguration.For(Runtime)).TryGetValue(key, out value))
+        if (Local.TryGetValue(key, out value))
         {
             return true;
         }
@@ -187,10 +204,10 @@ public sealed partial class PXSDK
         return false;
     }
 
-    private static System.Collections.IEnumerator ConversionDataTimeout(AppsFlyerProvider provider)
+    private static IEnumerator ConversionDataTimeout(AppsFlyerProvider provider)
     {
-        yield return new Engine.Routines.WaitForSecondsRealtime(AppsFlyerProvider.TimeoutSeconds);
-        if (Engine.EngineObject.Exists(provider) && !provider.HasConversionData)
+        yield return new WaitForSecondsRealtime(AppsFlyerProvider.TimeoutSeconds);
+        if (EngineObject.Exists(provider) && !provider.HasConversionData)
         {
             provider.onConversionDataFail("timeout");
         }

@@ -1,6 +1,4 @@
 using Game.Tests.Support;
-using Platform.Plugins.FirebaseAnalytics;
-using Platform.Plugins.RemoteConfig;
 using Varnel.HyperCasual;
 
 namespace Game.Tests.Ads;
@@ -10,11 +8,7 @@ public sealed class FacadeStartUpTests
     [Fact]
     public void The_game_starts_the_publisher_services_in_order_once_the_player_has_consented()
     {
-        using var world = FlowWorld.Start(beforeBoot: w =>
-        {
-            RemoteConfigPlugin.Install(w.Platform);
-            FirebaseAnalyticsPlugin.Install(w.Platform);
-        });
+        using var world = FlowWorld.Start();
 
         world.Host.RunUntil(() => world.Popup.Dialog is not null, 60);
         var startedBeforeConsent = PXSDK.instance is { adsInitialized: true };
@@ -30,9 +24,12 @@ public sealed class FacadeStartUpTests
         [
             "PXSDK: Tenjin started.",
             "PXSDK: AppsFlyer started.",
+            "PXSDK: in-app messaging taken.",
+            "PXSDK: analytics consent sent, crash collection on.",
             "PXSDK: remote configuration started.",
             "PXSDK: advertising scheduled.",
-        ], order.Take(4));
-        Assert.Equal("PXSDK: the advertising provider MoPubProvider is not available; advertising stays off.", order[^1]);
+            "PXSDK: in-app automatic data collection on.",
+            "PXSDK: the advertising provider MoPubProvider is not available; advertising stays off.",
+        ], order);
     }
 }

@@ -7,7 +7,11 @@ using Platform.Analytics.GameAnalytics;
 using Platform.Plugins.FirebaseCrashlytics;
 using Platform.Plugins.FirebaseInAppMessaging;
 using Platform.Plugins.FirebaseMessaging;
+using Platform.Plugins.AppsFlyer;
+using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.PrivacyPopup;
+using Platform.Plugins.RemoteConfig;
+using Platform.Plugins.Tenjin;
 using Platform.Settings;
 
 namespace Game.Tests.Support;
@@ -121,6 +125,12 @@ internal sealed class FlowWorld : IDisposable
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataPath = DataPath, FrameSeconds = FrameSeconds });
         Platform = PlatformServices.Install(Runtime, settings);
+        // The desktop stand-ins the executable installs, so the facade finds what the game gives it; the messaging
+        // services get scripted doubles below.
+        RemoteConfigPlugin.Install(Platform);
+        FirebaseAnalyticsPlugin.Install(Platform);
+        AppsFlyerPlugin.Install(Platform);
+        TenjinPlugin.Install(Platform);
         Analytics = new ScriptedGameAnalytics(Platform.Secrets);
         Platform.GameAnalytics = Analytics;
         Facebook = new ScriptedFacebookSdk(Runtime, Platform.Scheduler, Platform.Secrets);

@@ -6,6 +6,7 @@ using Platform.Device;
 using Platform.Native;
 using Platform.Settings;
 using Platform.Tests.Support;
+using TestSupport;
 
 namespace Platform.Tests.Device;
 
@@ -152,8 +153,8 @@ public sealed class DeviceServicesTests
         using var fixture = new PlatformFixture(new PlatformSettings { Network = NetworkMode.Auto });
         fixture.Host.Runtime.Application.InternetReachability = (NetworkReachability)(-1);
 
-        // The probe runs on a worker; its answer is applied by a later frame.
-        var reported = fixture.Host.RunUntil(() => (int)fixture.Platform.Device.Reachability != -1, maxFrames: 100_000);
+        // The probe runs on a worker; its answer is applied by a later frame. Frames wait for the worker, not for time.
+        var reported = fixture.Host.PumpUntil(() => (int)fixture.Platform.Device.Reachability != -1, () => fixture.Platform.Device.LastProbe);
 
         Assert.True(reported);
         Assert.Contains(fixture.Platform.Device.Reachability, new[] { NetworkReachability.NotReachable, NetworkReachability.ReachableViaLocalAreaNetwork });

@@ -128,6 +128,24 @@ public sealed class InitAdsTests
         Assert.False(PXSDK.IsRewardedReady("Triple"));
     }
 
+    [Theory]
+    [InlineData("MP", "mediation=MP")]
+    [InlineData("", "mediation=IS")]
+    public void Attribution_is_told_the_mediation_in_use_when_advertising_starts(string tag, string data)
+    {
+        using var world = new StartUpWorld([.. Units, ("ads_mediation", tag), ("AppsFlyer_appId", "a"), ("AppsFlyer_devKey", "d")]);
+        var providers = ProvideBoth(world);
+        world.Runtime.PlayerPrefs.SetInt(PXSDK.FirstSessionKey, 0);
+        PXSDK.StartPXSDK();
+
+        world.Consent.Answer((ConsentType.Analytics, ConsentStatus.Granted));
+        Assert.True(world.Host.RunUntil(() => PXSDK.InitializationComplete, maxFrames: 11 * 60));
+
+        var additional = Assert.Single(world.AppsFlyer.Calls.Of("setAdditionalData"));
+        Assert.Contains(data, additional.Arguments[0], StringComparison.Ordinal);
+        Assert.Same(providers[tag.Length == 0 ? "IS" : tag], world.Facade.adsProvider);
+    }
+
     private static Dictionary<string, ScriptedAdsProvider> ProvideBoth(StartUpWorld world)
     {
         var providers = new Dictionary<string, ScriptedAdsProvider> { ["MP"] = new(), ["IS"] = new() };

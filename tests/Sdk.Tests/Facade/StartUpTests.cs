@@ -88,20 +88,32 @@ public sealed class StartUpTests
     }
 
     [Theory]
-    [InlineData(ConsentStatus.Granted, ConsentStatus.Granted, "true")]
-    [InlineData(ConsentStatus.Denied, ConsentStatus.Denied, "false")]
-    public void Deciding_the_analytics_consent_starts_the_services_in_order(ConsentStatus analytics, ConsentStatus profiling, string firebaseConsent)
+    [InlineData(ConsentStatus.Granted, ConsentStatus.Granted)]
+    [InlineData(ConsentStatus.Denied, ConsentStatus.Denied)]
+    public void Deciding_the_analytics_consent_starts_the_services_in_order(ConsentStatus analytics, ConsentStatus profiling)
     {
+        var granted = analytics == ConsentStatus.Granted;
+        var native = granted ? "true" : "false";
         using var world = new StartUpWorld(Attribution);
         PXSDK.StartPXSDK();
-        Assert.Empty(world.FacadeLog());
+        var beforeConsent = (world.Tenjin.Calls.Calls.Count, world.AppsFlyer.Calls.Calls.Count, world.InApp.Calls.Count(c => c.Member.Contains("AutomaticDataCollection", StringComparison.Ordinal)), world.RemoteConfig.Calls.Count);
 
         world.Consent.Answer((ConsentType.PrivacyPolicy, ConsentStatus.Granted), (ConsentType.Analytics, analytics), (ConsentType.Profiling, profiling));
 
-        Assert.Equal(["Tenjin started.", "AppsFlyer started.", "remote configuration started.", "advertising scheduled."], world.FacadeLog());
-        Assert.Equal([firebaseConsent], world.Firebase.CallsTo(FirebaseAnalyticsPlugin.SetConsent).Select(c => c.Arguments[0].ToLowerInvariant()));
+        Assert.Equal((0, 0, 0, 0), beforeConsent);
+        Assert.Equal(
+            [
+                "Tenjin started.", "AppsFlyer started.", "in-app messaging taken.", .. (granted ? ["in-app automatic data collection on."] : Array.Empty<string>()),
+                granted ? "analytics consent sent, crash collection on." : "analytics refusal sent, crash collection off.",
+                "remote configuration started.", "advertising scheduled.",
+            ],
+            world.FacadeLog());
+        Assert.Equal([granted ? "optIn" : "optOut", "connect"], world.Tenjin.Calls.Calls.Select(c => c.Member).Where(m => m != "getInstance"));
+        Assert.Equal(["initSDK", "startSDK", "startAdRevenue"], world.AppsFlyer.Calls.Calls.Select(c => c.Member));
+        Assert.Equal([native], world.Firebase.CallsTo(FirebaseAnalyticsPlugin.SetConsent).Select(c => c.Arguments[0]));
+        Assert.Equal([native], world.Crash.Calls.Where(c => c.Member.Contains("Collection", StringComparison.Ordinal)).Select(c => c.Arguments[^1]));
+        Assert.Equal(granted ? ["true"] : [], world.InApp.Calls.Where(c => c.Member.Contains("AutomaticDataCollection", StringComparison.Ordinal)).Select(c => c.Arguments[^1]));
         Assert.Equal(["initialize"], world.RemoteConfig.Calls.Select(c => c.Member).Where(m => m != "getInstance"));
-        Assert.Equal(analytics == ConsentStatus.Granted, world.Facade.tenjin!.hasGdprConsent);
         Assert.True(world.Facade.adsInitialized);
     }
 

@@ -7,7 +7,12 @@ using Orlith.CrossPromo;
 using Orlith.Privacy;
 using Platform.Analytics.Facebook;
 using Platform.Native;
+using Platform.Plugins.AppsFlyer;
 using Platform.Plugins.FirebaseAnalytics;
+using Platform.Plugins.FirebaseCrashlytics;
+using Platform.Plugins.FirebaseInAppMessaging;
+using Platform.Plugins.FirebaseMessaging;
+using Platform.Plugins.Tenjin;
 using Platform.StandIns;
 using Sdk.Tests.Support;
 using Varnel.HyperCasual;
@@ -39,6 +44,12 @@ internal sealed class StartUpWorld : IDisposable
             .Method("initialize", [typeof(int)])
             .Method("fetch")
             .Method<IList>("getRemoteConfigs", new List<NativeEntry>());
+        AppsFlyer = AppsFlyerPlugin.AddScripted(world.Platform);
+        Tenjin = TenjinPlugin.AddScripted(world.Platform);
+        Push = FirebaseMessagingPlugin.AddScripted(world.Platform);
+        InApp = FirebaseInAppMessagingPlugin.AddScripted(world.Platform);
+        Crash = FirebaseCrashlyticsPlugin.AddScripted(world.Platform);
+        NativeServicesModule.Register(Runtime);
         var services = FrameworkServices.For(Runtime).Core.Services;
         services.Register<IConsentService, ScriptedConsentService>("consent", () => Consent);
         services.Register<ICrossPromoService, ScriptedCrossPromoService>("crossPromo", () => CrossPromo);
@@ -55,6 +66,16 @@ internal sealed class StartUpWorld : IDisposable
     public ScriptedCrossPromoService CrossPromo { get; }
 
     public ScriptedFacebookSdk Facebook { get; }
+
+    public AppsFlyerStandIn AppsFlyer { get; }
+
+    public TenjinStandIn Tenjin { get; }
+
+    public ScriptedNativeClass Push { get; }
+
+    public ScriptedNativeClass InApp { get; }
+
+    public ScriptedNativeClass Crash { get; }
 
     /// <summary>The analytics plugin: consents, events and user properties sent to it.</summary>
     public ScriptedNativeClass Firebase { get; }
