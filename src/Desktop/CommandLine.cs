@@ -36,6 +36,7 @@ public sealed record CommandLine
           --show-ad KIND      open a test ad at start over the current screen: interstitial, rewarded or banner
           --ad-seed N         seed of the desktop mediation stand-in (the same seed replays the same ad outcomes)
           --ad-no-fill        every ad load fails with no fill
+          --no-ads            developer switch: remove advertisements for good, as buying ad removal would
         examples:
         """ + Environment.NewLine + string.Join(Environment.NewLine, Examples.Select(static e => "  QuadraDash " + e));
 
@@ -59,6 +60,8 @@ public sealed record CommandLine
 
     /// <summary>The test ad "--show-ad" opens at start, if any.</summary>
     public TestAdKind? ShowAd { get; init; }
+    /// <summary>"--no-ads": the game's ad removal is granted once its ad policy exists (and stays, as it is stored).</summary>
+    public bool NoAds { get; init; }
 
     /// <summary>"--platform key.path=value" settings overrides, taken out of the command line before it is parsed.</summary>
     public IReadOnlyList<string> PlatformOverrides { get; init; } = [];
@@ -123,6 +126,9 @@ public sealed record CommandLine
                     break;
                 case "--ad-no-fill":
                     result = result with { PlatformOverrides = [.. result.PlatformOverrides, "standIns.mediation.noFill=true"] };
+                    break;
+                case "--no-ads":
+                    result = result with { NoAds = true };
                     break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };

@@ -51,6 +51,7 @@ public static class GameBoot
         var settings = preloaded?.GetAwaiter().GetResult()
             ?? PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
         var settingsRead = Stopwatch.GetTimestamp();
+        settings = LocalPublisherHost.StartIfLocal(runtime, settings);
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
@@ -91,6 +92,11 @@ public static class GameBoot
         foreach (var racerPreview in RacerShowcaseScenes.Definitions)
         {
             runtime.Scenes.Register(racerPreview);
+        }
+
+        foreach (var racePreview in RaceShowcaseScenes.Definitions)
+        {
+            runtime.Scenes.Register(racePreview);
         }
 
         runtime.Scenes.Register(RaceLanesScene.Definition);
