@@ -6,8 +6,9 @@ namespace Platform.Overlays;
 
 /// <summary>
 /// A test banner in the game window: a 320 × 50 strip (in density-independent units) at the bottom centre, on the
-/// top overlay layer. The window's short side counts as 360 units, as on a phone, so the strip keeps its share of
-/// the screen at any window size. The whole strip is its click area; the rest of the window reaches the game.
+/// top overlay layer. A unit scales like the game's canvases (a 1080 × 1920 layout is a phone 360 units wide), and
+/// never so far that the strip is wider than the window, so it fills exactly the slot the screens keep free.
+/// The whole strip is its click area; the rest of the window reaches the game.
 /// </summary>
 public sealed class BannerOverlay : MonoBehaviour
 {
@@ -16,8 +17,8 @@ public sealed class BannerOverlay : MonoBehaviour
     /// <summary>The banner slot, in density-independent units.</summary>
     public static readonly Vector2 SlotSize = new(320f, 50f);
 
-    /// <summary>Density-independent units across the window's short side.</summary>
-    public const float ShortSideUnits = 360f;
+    /// <summary>Width of the reference phone in density-independent units.</summary>
+    public const float ReferenceWidthUnits = 360f;
 
     private Canvas? canvas;
     private Label? appName;
@@ -40,14 +41,31 @@ public sealed class BannerOverlay : MonoBehaviour
 
     public bool IsNoticeShown => Notice.GameObject.ActiveSelf;
 
-    /// <summary>Pixels per density-independent unit for a window of this size.</summary>
-    public static float UnitScale(int width, int height) => Math.Max(1, Math.Min(width, height)) / ShortSideUnits;
+    /// <summary>
+    /// Screen pixels per density-independent unit for a window of this size (1.5 for 540 × 960): the scale of a
+    /// canvas laid out for 1080 × 1920 (width and height matched half and half), capped so the slot fits the width.
+    /// </summary>
+    public static float UnitScale(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var canvasUnitsPerDp = Canvas.DefaultReferenceResolution.X / ReferenceWidthUnits;
+        return MathF.Min(Canvas.ScaleFactorFor(width, height, Canvas.DefaultReferenceResolution, 0.5f) * canvasUnitsPerDp, width / SlotSize.X);
+    }
+
+    /// <summary>The slot in screen pixels (origin bottom left, y up) for a window of this size.</summary>
+    public static Rect SlotRect(int width, int height)
+    {
+        var scale = UnitScale(width, height);
+        var slotWidth = SlotSize.X * scale;
+        return new Rect((width - slotWidth) / 2f, 0f, slotWidth, SlotSize.Y * scale);
+    }
 
     /// <summary>Opens the banner (visible) on the overlay layer of the calling runtime.</summary>
     public static BannerOverlay Open(AdCreative creative)
     {
         ArgumentNullException.ThrowIfNull(creative);
-        var root = OverlayLayer.CreateCanvas(ObjectName, OverlayLayer.Ads, new Vector2(ShortSideUnits, ShortSideUnits));
+        var root = OverlayLayer.CreateCanvas(ObjectName, OverlayLayer.Ads, new Vector2(ReferenceWidthUnits, ReferenceWidthUnits));
         var banner = root.GameObject.AddComponent<BannerOverlay>();
         banner.Build(root);
         banner.SetCreative(creative);
@@ -55,7 +73,14 @@ public sealed class BannerOverlay : MonoBehaviour
         return banner;
     }
 
-    public void SetVisible(bool visible) => GameObject.SetActive(visible);
+    public void SetVisible(bool visible)
+    {
+        GameObject.SetActive(visible);
+        if (visible)
+        {
+            FitToWindow();
+        }
+    }
 
     /// <summary>A new creative in the same slot (a refresh).</summary>
     public void SetCreative(AdCreative creative)
