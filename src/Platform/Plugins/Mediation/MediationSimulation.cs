@@ -61,10 +61,10 @@ public sealed class MediationSimulation
     }
 
     internal void RequestInterstitial(string unit) =>
-        Load(unit, settings.Interstitial, () => sdk.IsInterstitialReady(unit), sdk.RaiseInterstitialLoaded, sdk.RaiseInterstitialFailed, sdk.RaiseInterstitialExpired);
+        Load(unit, InterstitialFormat + "/" + unit, settings.Interstitial, () => sdk.IsInterstitialReady(unit), sdk.RaiseInterstitialLoaded, sdk.RaiseInterstitialFailed, sdk.RaiseInterstitialExpired);
 
     internal void RequestRewarded(string unit) =>
-        Load(unit, settings.Rewarded, () => sdk.HasRewardedVideo(unit), sdk.RaiseRewardedLoaded, sdk.RaiseRewardedFailed, sdk.RaiseRewardedExpired);
+        Load(unit, RewardedFormat + "/" + unit, settings.Rewarded, () => sdk.HasRewardedVideo(unit), sdk.RaiseRewardedLoaded, sdk.RaiseRewardedFailed, sdk.RaiseRewardedExpired);
 
     internal void ShowInterstitial(string unit, bool wasReady)
     {
@@ -74,7 +74,7 @@ public sealed class MediationSimulation
             return;
         }
 
-        Invalidate(unit);
+        Invalidate(InterstitialFormat + "/" + unit);
         if (Chance(settings.Interstitial.ShowFailureProbability))
         {
             Later(0, () => sdk.RaiseInterstitialFailed(unit, "VIDEO_PLAYBACK_ERROR"));
@@ -106,7 +106,7 @@ public sealed class MediationSimulation
             return;
         }
 
-        Invalidate(unit);
+        Invalidate(RewardedFormat + "/" + unit);
         if (Chance(settings.Rewarded.ShowFailureProbability))
         {
             Later(0, () => sdk.RaiseRewardedFailedToPlay(unit, "VIDEO_PLAYBACK_ERROR"));
@@ -215,7 +215,8 @@ public sealed class MediationSimulation
         }
     }
 
-    private void Load(string unit, MediationFormatSettings format, Func<bool> isReady, Action<string> loaded, Action<string, string> failed, Action<string> expired)
+    // The slot is the format and the unit: the same unit id may serve two formats.
+    private void Load(string unit, string slot, MediationFormatSettings format, Func<bool> isReady, Action<string> loaded, Action<string, string> failed, Action<string> expired)
     {
         // A request while an ad is loaded or loading changes nothing; a loaded one is announced again.
         if (isReady())
@@ -230,7 +231,7 @@ public sealed class MediationSimulation
             return;
         }
 
-        if (!loading.Add(unit))
+        if (!loading.Add(slot))
         {
             return;
         }
@@ -239,18 +240,18 @@ public sealed class MediationSimulation
         var error = settings.NoFill ? "NO_FILL" : PickError(format);
         Later(Latency(format), () =>
         {
-            loading.Remove(unit);
+            loading.Remove(slot);
             if (!fills)
             {
                 failed(unit, error);
                 return;
             }
 
-            var generation = Invalidate(unit);
+            var generation = Invalidate(slot);
             loaded(unit);
             Later(settings.ExpirySeconds, () =>
             {
-                if (loadGenerations.GetValueOrDefault(unit) == generation && isReady())
+                if (loadGenerations.GetValueOrDefault(slot) == generation && isReady())
                 {
                     expired(unit);
                 }
@@ -259,10 +260,10 @@ public sealed class MediationSimulation
     }
 
     // A shown or reloaded ad is not the one an earlier expiry timer was for.
-    private int Invalidate(string unit)
+    private int Invalidate(string slot)
     {
-        var generation = loadGenerations.GetValueOrDefault(unit) + 1;
-        loadGenerations[unit] = generation;
+        var generation = loadGenerations.GetValueOrDefault(slot) + 1;
+        loadGenerations[slot] = generation;
         return generation;
     }
 
