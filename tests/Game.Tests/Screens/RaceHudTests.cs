@@ -138,6 +138,34 @@ public sealed class RaceHudTests
         Assert.False(hud.anim.GetBool(InGameCanvasControl.ActiveParameter));
     }
 
+    [Fact]
+    public void Under_slide_controls_the_dial_follows_the_players_form_and_under_taps_it_hides()
+    {
+        using var world = ScreensWorld.Start();
+        TransformableCharacter.CurrentMovementSystem = MovementSystem.Slide;
+        world.LoadStraight();
+        world.StartRace();
+        world.Host.RunFrames(30);
+        var dial = world.Ui.InGameCanvasControl!.GetComponentInChildren<AlternativeControlUI>(includeInactive: true)!;
+        Assert.True(dial.GameObject.ActiveInHierarchy);
+
+        world.Player.SetTransformation(Transformation.Car, true, true);
+        world.Host.RunFrames(60);
+        Assert.Equal(AlternativeControlUI.CarAngle, dial.NeedleAngle, 1);
+        world.Player.SetTransformation(Transformation.Glider, true, true);
+        world.Host.RunFrames(60);
+        Assert.Equal(Transformation.Glider, world.Player.currentTransformation);
+        Assert.Equal(AlternativeControlUI.GliderAngle, dial.targetNeedleRotation);
+        Assert.Equal(AlternativeControlUI.GliderAngle, dial.NeedleAngle, 1);
+
+        using var tapping = ScreensWorld.Start();
+        TransformableCharacter.CurrentMovementSystem = MovementSystem.Tap;
+        tapping.LoadStraight();
+        tapping.StartRace();
+        tapping.Host.RunFrames(30);
+        Assert.False(tapping.Ui.InGameCanvasControl!.GetComponentInChildren<AlternativeControlUI>(includeInactive: true)!.GameObject.ActiveSelf);
+    }
+
     // A racer without controllers or body: the tag only reads its position and events.
     private static TransformableCharacter BareRacer(ScreensWorld world, Vector3 position)
     {
