@@ -110,5 +110,9 @@ public static class GameBoot
         }
 
         runtime.Scenes.Register(RaceLanesScene.Definition);
+        foreach (var screens in ScreensShowcase.Definitions)
+        {
+            runtime.Scenes.Register(screens);
+        }
     }
 }
