@@ -12,7 +12,7 @@ public sealed record CommandLine
         "--scene Widgets --window 540x960",
         "--platform network=none --platform standIns.remoteConfig.fail=true",
         "--platform advertisingIdentifier.answer=tracking-enabled --headless",
-        "--show-ad rewarded --window 540x960 --frames 240 --screenshot rewarded.png",
+        "--show-ad rewarded --headless --frames 240",
         "--ad-seed 7 --ad-no-fill --headless --frames 600",
     ];
 

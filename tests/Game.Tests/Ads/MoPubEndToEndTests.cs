@@ -8,6 +8,7 @@ using Platform.Overlays;
 using Platform.Plugins.AudienceNetwork;
 using Platform.Plugins.Mediation;
 using Platform.Settings;
+using TestSupport;
 using Varnel.HyperCasual;
 
 namespace Game.Tests.Ads;
@@ -71,7 +72,10 @@ public sealed class MoPubEndToEndTests
             Assert.Equal(1f, world.Runtime.Time.TimeScale);
 
             var received = Path.Combine(collectorFolder, ImpressionsModule.FolderName, ImpressionsModule.FileName);
-            Assert.True(world.Host.RunUntil(() => File.Exists(received) && File.ReadAllText(received).Contains("Rewarded Video", StringComparison.Ordinal), 60 * 10), "no impression reached the collector");
+            var tracker = world.Runtime.FindObject(AdImpressionTracker.ObjectName)!.GetComponent<AdImpressionTracker>()!;
+            Assert.True(
+                world.Host.PumpUntil(() => File.Exists(received) && File.ReadAllText(received).Contains("Rewarded Video", StringComparison.Ordinal), () => tracker.PendingRequest?.Completion, 60 * 10),
+                "no impression reached the collector");
             var impression = File.ReadAllLines(received).Select(l => JsonNode.Parse(l)!).Last(n => n.ToJsonString().Contains("Rewarded Video", StringComparison.Ordinal));
             Assert.Contains("\"ad_mediation\":\"MoPub\"", impression.ToJsonString(), StringComparison.Ordinal);
 
