@@ -25,6 +25,7 @@ public sealed class FullScreenAdOverlay : MonoBehaviour
     private static readonly Vector2 DesignArea = new(1000f, 1000f);
 
     private Canvas? canvas;
+    private Image? closeCountdown;
     private double elapsed;
     private float noticeLeft;
     private bool closed;
@@ -137,7 +138,7 @@ public sealed class FullScreenAdOverlay : MonoBehaviour
         {
             var left = CloseDelaySeconds - elapsed;
             CloseButton.GameObject.SetActive(left <= 0);
-            CountdownLabel.GameObject.SetActive(left > 0);
+            closeCountdown!.GameObject.SetActive(left > 0);
             CountdownLabel.Text = Seconds(left);
             return;
         }
@@ -201,11 +202,12 @@ public sealed class FullScreenAdOverlay : MonoBehaviour
 
         if (Kind == FullScreenAdKind.Interstitial)
         {
-            var pill = UiBuilder.CreateImage("CloseCountdown", parent, new Vector2(84f, 84f), color: AdOverlayStyle.CloseBack);
-            pill.CornerRadius = 42f;
-            pill.RaycastTarget = false;
-            Corner(pill.RectTransform, new Vector2(1f, 1f), new Vector2(-70f, -64f));
-            CountdownLabel = AdOverlayStyle.Text("Seconds", pill.Transform, string.Empty, 36f, AdOverlayStyle.White, 84f, bold: true);
+            // Where the close control will appear, the seconds until it does.
+            closeCountdown = UiBuilder.CreateImage("CloseCountdown", parent, new Vector2(84f, 84f), color: AdOverlayStyle.CloseBack);
+            closeCountdown.CornerRadius = 42f;
+            closeCountdown.RaycastTarget = false;
+            Corner(closeCountdown.RectTransform, new Vector2(1f, 1f), new Vector2(-70f, -64f));
+            CountdownLabel = AdOverlayStyle.Text("Seconds", closeCountdown.Transform, string.Empty, 36f, AdOverlayStyle.White, 84f, bold: true);
         }
         else
         {
