@@ -57,11 +57,7 @@ public sealed class MoPubRewardedTests
     [Fact]
     public void With_the_switch_TRUE_a_missing_video_is_replaced_by_a_ready_interstitial()
     {
-        using var world = new MoPubWorld();
-        world.Facade.Fetch("""{"PXSDK_SHOW_INTERSTITIAL_WHEN_VIDEO_FAIL":"TRUE"}""");
-        world.Initialized();
-        world.Sdk.RaiseInterstitialLoaded(MoPubWorld.Interstitial);
-        world.Events.Clear();
+        using var world = InterstitialReadyWithSwitch("TRUE");
 
         world.Provider.ShowVideo("General");
         var shownInCall = world.Count(nameof(IMoPubSdk.ShowInterstitialAd));
@@ -82,11 +78,7 @@ public sealed class MoPubRewardedTests
     [Fact]
     public void An_interstitial_in_place_of_a_video_that_fails_reports_a_failed_interstitial_video()
     {
-        using var world = new MoPubWorld();
-        world.Facade.Fetch("""{"PXSDK_SHOW_INTERSTITIAL_WHEN_VIDEO_FAIL":"TRUE"}""");
-        world.Initialized();
-        world.Sdk.RaiseInterstitialLoaded(MoPubWorld.Interstitial);
-        world.Events.Clear();
+        using var world = InterstitialReadyWithSwitch("TRUE");
 
         world.Provider.ShowVideo("General");
         world.Step();
@@ -100,11 +92,7 @@ public sealed class MoPubRewardedTests
     [InlineData("")]
     public void Without_the_exact_switch_a_missing_video_fails_one_frame_later(string value)
     {
-        using var world = new MoPubWorld();
-        world.Facade.Fetch($$"""{"PXSDK_SHOW_INTERSTITIAL_WHEN_VIDEO_FAIL":"{{value}}"}""");
-        world.Initialized();
-        world.Sdk.RaiseInterstitialLoaded(MoPubWorld.Interstitial);
-        world.Events.Clear();
+        using var world = InterstitialReadyWithSwitch(value);
 
         world.Provider.ShowVideo("General");
         var inCall = world.Events.ToArray();
@@ -131,5 +119,16 @@ public sealed class MoPubRewardedTests
         Assert.Equal(0, world.Counter(MoPubProvider.ShowedVideoKey));
         Assert.False(shownAfterFailure);
         Assert.Equal("VideoFail(Upgrade, True)", world.Events[^1]);
+    }
+
+    // Initialised, no video, an interstitial ready, and the replacement switch set remotely to <paramref name="value"/>.
+    private static MoPubWorld InterstitialReadyWithSwitch(string value)
+    {
+        var world = new MoPubWorld();
+        world.Facade.Fetch($$"""{"PXSDK_SHOW_INTERSTITIAL_WHEN_VIDEO_FAIL":"{{value}}"}""");
+        world.Initialized();
+        world.Sdk.RaiseInterstitialLoaded(MoPubWorld.Interstitial);
+        world.Events.Clear();
+        return world;
     }
 }

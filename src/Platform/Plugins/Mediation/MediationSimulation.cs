@@ -68,67 +68,23 @@ public sealed class MediationSimulation
 
     internal void ShowInterstitial(string unit, bool wasReady)
     {
-        if (!wasReady || FullScreenAd is not null)
+        var overlay = ShowFullScreen(unit, wasReady, FullScreenAdKind.Interstitial, settings.Interstitial, sdk.RaiseInterstitialFailed, sdk.RaiseInterstitialShown);
+        if (overlay is not null)
         {
-            Later(0, () => sdk.RaiseInterstitialFailed(unit, "AD_NOT_READY"));
-            return;
+            overlay.Clicked += () => sdk.RaiseInterstitialClicked(unit);
+            overlay.Closed += () => Later(0, () => sdk.RaiseInterstitialDismissed(unit));
         }
-
-        Invalidate(InterstitialFormat + "/" + unit);
-        if (Chance(settings.Interstitial.ShowFailureProbability))
-        {
-            Later(0, () => sdk.RaiseInterstitialFailed(unit, "VIDEO_PLAYBACK_ERROR"));
-            return;
-        }
-
-        var network = PickNetwork();
-        var overlay = FullScreenAdOverlay.Open(FullScreenAdKind.Interstitial, AdCreative.Pick(random.Next(), network), settings.InterstitialCloseDelaySeconds, 0);
-        FullScreenAd = overlay;
-        overlay.Clicked += () => sdk.RaiseInterstitialClicked(unit);
-        overlay.Closed += () =>
-        {
-            FullScreenAd = null;
-            Later(0, () => sdk.RaiseInterstitialDismissed(unit));
-        };
-        var impression = Impression(unit, "Interstitial", InterstitialFormat, settings.Interstitial, network);
-        Later(0, () =>
-        {
-            sdk.RaiseInterstitialShown(unit);
-            sdk.RaiseImpression(unit, impression);
-        });
     }
 
     internal void ShowRewarded(string unit, bool wasReady)
     {
-        if (!wasReady || FullScreenAd is not null)
+        var overlay = ShowFullScreen(unit, wasReady, FullScreenAdKind.Rewarded, settings.Rewarded, sdk.RaiseRewardedFailedToPlay, sdk.RaiseRewardedShown);
+        if (overlay is not null)
         {
-            Later(0, () => sdk.RaiseRewardedFailedToPlay(unit, "AD_NOT_READY"));
-            return;
+            overlay.Clicked += () => sdk.RaiseRewardedClicked(unit);
+            overlay.RewardEarned += () => sdk.RaiseRewardedReward(unit);
+            overlay.Closed += () => Later(0, () => sdk.RaiseRewardedClosed(unit));
         }
-
-        Invalidate(RewardedFormat + "/" + unit);
-        if (Chance(settings.Rewarded.ShowFailureProbability))
-        {
-            Later(0, () => sdk.RaiseRewardedFailedToPlay(unit, "VIDEO_PLAYBACK_ERROR"));
-            return;
-        }
-
-        var network = PickNetwork();
-        var overlay = FullScreenAdOverlay.Open(FullScreenAdKind.Rewarded, AdCreative.Pick(random.Next(), network), 0, settings.RewardedSeconds);
-        FullScreenAd = overlay;
-        overlay.Clicked += () => sdk.RaiseRewardedClicked(unit);
-        overlay.RewardEarned += () => sdk.RaiseRewardedReward(unit);
-        overlay.Closed += () =>
-        {
-            FullScreenAd = null;
-            Later(0, () => sdk.RaiseRewardedClosed(unit));
-        };
-        var impression = Impression(unit, "Rewarded Video", RewardedFormat, settings.Rewarded, network);
-        Later(0, () =>
-        {
-            sdk.RaiseRewardedShown(unit);
-            sdk.RaiseImpression(unit, impression);
-        });
     }
 
     internal void RequestBanner(string unit)
@@ -176,6 +132,39 @@ public sealed class MediationSimulation
         bannerGeneration++;
         Banner?.Remove();
         Banner = null;
+    }
+
+    // A show: fails when nothing is ready, another ad is up or the configured show failure strikes; else opens the
+    // overlay and reports it shown, with its impression, in the next frame. Null when it failed.
+    private FullScreenAdOverlay? ShowFullScreen(string unit, bool wasReady, FullScreenAdKind kind, MediationFormatSettings format, Action<string, string> failed, Action<string> shown)
+    {
+        if (!wasReady || FullScreenAd is not null)
+        {
+            Later(0, () => failed(unit, "AD_NOT_READY"));
+            return null;
+        }
+
+        var rewarded = kind == FullScreenAdKind.Rewarded;
+        Invalidate((rewarded ? RewardedFormat : InterstitialFormat) + "/" + unit);
+        if (Chance(format.ShowFailureProbability))
+        {
+            Later(0, () => failed(unit, "VIDEO_PLAYBACK_ERROR"));
+            return null;
+        }
+
+        var network = PickNetwork();
+        var overlay = rewarded
+            ? FullScreenAdOverlay.Open(kind, AdCreative.Pick(random.Next(), network), 0, settings.RewardedSeconds)
+            : FullScreenAdOverlay.Open(kind, AdCreative.Pick(random.Next(), network), settings.InterstitialCloseDelaySeconds, 0);
+        FullScreenAd = overlay;
+        overlay.Closed += () => FullScreenAd = null;
+        var impression = Impression(unit, rewarded ? "Rewarded Video" : "Interstitial", rewarded ? RewardedFormat : InterstitialFormat, format, network);
+        Later(0, () =>
+        {
+            shown(unit);
+            sdk.RaiseImpression(unit, impression);
+        });
+        return overlay;
     }
 
     // The SDK shows a banner as soon as it loads; the provider hides it when it is not wanted any more.
