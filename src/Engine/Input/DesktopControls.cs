@@ -4,7 +4,8 @@ namespace Engine.Input;
 
 /// <summary>
 /// The one place that maps desktop keys to the game's gestures: Space taps, the arrow keys swipe,
-/// Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen. Keys are ignored while a text field has the keyboard.
+/// Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen; on paged screens Left / Page Up and Right / Page Down
+/// turn pages, R retries and Enter confirms. Keys are ignored while a text field has the keyboard.
 /// </summary>
 public sealed class DesktopControls
 {
@@ -14,6 +15,7 @@ public sealed class DesktopControls
     public const Key SecondTapKey = Key.Enter;
     public const Key BackKey = Key.Escape;
     public const Key FullscreenKey = Key.F11;
+    public const Key RetryKey = Key.R;
 
     private readonly InputService input;
 
@@ -26,6 +28,17 @@ public sealed class DesktopControls
     public bool TapReleased => !input.KeyboardCaptured && (input.GetKeyUp(TapKey) || (input.GetKeyUp(SecondTapKey) && !AltHeld));
 
     public bool BackPressed => !input.KeyboardCaptured && input.GetKeyDown(BackKey);
+
+    /// <summary>Left arrow or Page Up: the previous page of a paged screen.</summary>
+    public bool PreviousPagePressed => !input.KeyboardCaptured && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PageUp));
+
+    /// <summary>Right arrow or Page Down: the next page of a paged screen.</summary>
+    public bool NextPagePressed => !input.KeyboardCaptured && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PageDown));
+
+    public bool RetryPressed => !input.KeyboardCaptured && input.GetKeyDown(RetryKey);
+
+    /// <summary>Enter without Alt (Alt+Enter toggles fullscreen): the screen's main button.</summary>
+    public bool ConfirmPressed => !input.KeyboardCaptured && input.GetKeyDown(Key.Enter) && !AltHeld;
 
     public bool FullscreenTogglePressed =>
         input.GetKeyDown(FullscreenKey)
