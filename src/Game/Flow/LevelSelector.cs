@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Animation;
+using Engine.Routines;
 using Engine.UI;
 
 /// <summary>
