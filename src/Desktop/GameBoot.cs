@@ -90,5 +90,9 @@ public static class GameBoot
         }
 
         runtime.Scenes.Register(RaceLanesScene.Definition);
+        foreach (var sample in SelectScreensShowcase.Definitions)
+        {
+            runtime.Scenes.Register(sample);
+        }
     }
 }

@@ -9,7 +9,7 @@ public sealed class FixtureLevels
 {
     public const int Count = 24;
 
-    private FixtureLevels(EngineRuntime runtime)
+    private FixtureLevels(EngineRuntime runtime, int firstId)
     {
         var art = LevelSelectArt.For(runtime);
         var templates = new GameObject[Count];
@@ -18,7 +18,7 @@ public sealed class FixtureLevels
             var number = i + 1;
             var template = GameObject.CreateTemplate("Level" + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture), runtime);
             var level = template.AddComponent<LevelInformation>();
-            level.levelID = number;
+            level.levelID = firstId + i;
             level.minTime = 26f + (number * 1.5f);
             level.maxTime = level.minTime + 70f;
             level.displayImage = art.Thumbnail(number);
@@ -32,5 +32,8 @@ public sealed class FixtureLevels
     public IReadOnlyList<GameObject> Templates { get; }
 
     public static FixtureLevels For(EngineRuntime runtime) =>
-        FrameworkServices.For(runtime).GetState(static framework => new FixtureLevels(framework.Runtime));
+        FrameworkServices.For(runtime).GetState(static framework => new FixtureLevels(framework.Runtime, 1));
+
+    /// <summary>A set of its own whose ids start at <paramref name="firstId"/>, so samples never touch the player's progress.</summary>
+    public static FixtureLevels Create(EngineRuntime runtime, int firstId) => new(runtime, firstId);
 }

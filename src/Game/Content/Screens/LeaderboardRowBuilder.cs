@@ -38,10 +38,10 @@ public static class LeaderboardRowBuilder
         highlight.GameObject.SetActive(false);
 
         var medal = ScreenStyle.Icon(body.Transform, "Medal", sprites.Medals[0], new Vector2(96f, 96f), new Vector2(-390f, 2f));
-        var place = ScreenStyle.Text(body.Transform, "Place", "#4", 46f, new Vector2(120f, 70f), new Vector2(-390f, 0f));
+        var place = ScreenStyle.Text(body.Transform, "Place", "#4", 48f, new Vector2(120f, 70f), new Vector2(-390f, 0f), shadow: false);
         var name = ScreenStyle.Text(body.Transform, "Name", "<sprite=0> Name", 46f, new Vector2(470f, 80f), new Vector2(-90f, 0f), alignment: TextAnchor.MiddleLeft, shadow: false);
         name.SpriteSheet = sprites.FlagSheet;
-        var time = ScreenStyle.Text(body.Transform, "Time", "34.7<size=60>s", 50f, new Vector2(220f, 80f), new Vector2(330f, 0f), alignment: TextAnchor.MiddleRight);
+        var time = ScreenStyle.Text(body.Transform, "Time", "34.7<size=60>s", 72f, new Vector2(260f, 96f), new Vector2(320f, 0f), alignment: TextAnchor.MiddleRight, shadow: false);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = LeaderboardRowAnimations.Build(0f, BodyName, BodyName + "/" + GlowName);

@@ -39,15 +39,16 @@ public static class LevelButtonBuilder
 
         var place = Group(body, "Place");
         var medal = ScreenStyle.Icon(place, "Medal", sprites.NoMedal, new Vector2(92f, 92f), new Vector2(-160f, -62f));
-        var best = ScreenStyle.Text(place, "BestTime", "0.0s", 52f, new Vector2(220f, 64f), new Vector2(-2f, -58f), alignment: TextAnchor.MiddleLeft);
+        // The best time goes with the medal: a level without a time shows neither.
+        var best = ScreenStyle.Text(medal.Transform, "BestTime", string.Empty, 52f, new Vector2(220f, 64f), new Vector2(158f, 4f), alignment: TextAnchor.MiddleLeft);
 
         var nonFirst = Group(body, "NonFirst");
         ScreenStyle.Text(nonFirst, "FirstLabel", "1st:", 32f, new Vector2(90f, 44f), new Vector2(-144f, -124f), new Color(1f, 1f, 1f, 0.8f), alignment: TextAnchor.MiddleLeft);
-        var leaderTime = ScreenStyle.Text(nonFirst, "FirstTime", "30.0s", 32f, new Vector2(160f, 44f), new Vector2(-62f, -124f), new Color(1f, 1f, 1f, 0.8f), alignment: TextAnchor.MiddleLeft);
+        var leaderTime = ScreenStyle.Text(nonFirst, "FirstTime", "30.0s", 32f, new Vector2(160f, 44f), new Vector2(-36f, -124f), new Color(1f, 1f, 1f, 0.8f), alignment: TextAnchor.MiddleLeft);
 
         var first = Group(body, "First");
-        ScreenStyle.Text(first, "You", "YOU", 34f, new Vector2(80f, 44f), new Vector2(-150f, -124f), ScreenStyle.Gold, alignment: TextAnchor.MiddleLeft);
-        var yourTime = ScreenStyle.Text(first, "YourTime", "28.4s", 34f, new Vector2(160f, 44f), new Vector2(-70f, -124f), ScreenStyle.Gold, alignment: TextAnchor.MiddleLeft);
+        ScreenStyle.Text(first, "You", "YOU", 44f, new Vector2(100f, 60f), new Vector2(-140f, -60f), ScreenStyle.Gold, alignment: TextAnchor.MiddleLeft);
+        var yourTime = ScreenStyle.Text(first, "YourTime", "28.4s", 52f, new Vector2(200f, 64f), new Vector2(24f, -58f), ScreenStyle.Gold, alignment: TextAnchor.MiddleLeft);
 
         var trophy = ScreenStyle.Icon(body, "Trophy", sprites.Trophy, new Vector2(100f, 100f), new Vector2(168f, 112f));
 
@@ -59,20 +60,20 @@ public static class LevelButtonBuilder
         var playsText = ScreenStyle.Text(plays, "Count", "3/3", 40f, new Vector2(100f, 56f), new Vector2(150f, -60f));
 
         var rewarded = Group(body, RewardedName);
-        var offerHolder = UiBuilder.CreateElement("Offer", rewarded, RewardedADButtonBuilder.Size, new Vector2(0f, 6f));
+        var offerHolder = UiBuilder.CreateElement("Offer", rewarded, RewardedADButtonBuilder.Size, new Vector2(0f, 26f));
         offerHolder.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1f);
         var offer = RewardedADButtonBuilder.Build(runtime, sprites.Video);
         offer.Transform.SetParent(offerHolder.Transform, worldPositionStays: false);
         var adButton = offer.GetComponent<RewardedADButton>()!;
         adButton.ADLocation = "Level_Refill";
         RewardedADButtonBuilder.MakeInner(adButton);
-        ScreenStyle.Panel(rewarded, "TimerPill", new Vector2(330f, 60f), new Vector2(0f, -118f), ScreenStyle.NavyTranslucent, 30f, shadowDrop: 0f);
-        var noPlays = ScreenStyle.Text(rewarded, "Count", "0/3", 34f, new Vector2(80f, 50f), new Vector2(-110f, -116f), ScreenStyle.Berry);
-        var timer = ScreenStyle.Text(rewarded, "Timer", "00:00:00", 36f, new Vector2(200f, 50f), new Vector2(40f, -116f));
+        ScreenStyle.Panel(rewarded, "TimerPill", new Vector2(350f, 64f), new Vector2(0f, -112f), ScreenStyle.Navy, 32f, shadowDrop: 0f);
+        var noPlays = ScreenStyle.Text(rewarded, "Count", "0/3", 34f, new Vector2(80f, 50f), new Vector2(-112f, -110f), ScreenStyle.Berry);
+        var timer = ScreenStyle.Text(rewarded, "Timer", "00:00:00", 36f, new Vector2(200f, 50f), new Vector2(44f, -110f));
 
         var locked = Group(body, "Locked");
-        ScreenStyle.Icon(locked, "Lock", sprites.Lock, new Vector2(124f, 124f), new Vector2(0f, 12f));
-        ScreenStyle.Text(locked, LockHintName, "WIN LEVEL 1", 34f, new Vector2(400f, 50f), new Vector2(0f, -110f), new Color(1f, 1f, 1f, 0.9f));
+        ScreenStyle.Icon(locked, "Lock", sprites.Lock, new Vector2(110f, 110f), new Vector2(0f, 36f));
+        ScreenStyle.Text(locked, LockHintName, "WIN LEVEL 1", 34f, new Vector2(400f, 50f), new Vector2(0f, -62f), new Color(1f, 1f, 1f, 0.9f));
 
         var unavailable = Group(body, "Unavailable");
         ScreenStyle.Icon(unavailable, "Warning", levelArt.Warning, new Vector2(84f, 84f), new Vector2(120f, 40f));

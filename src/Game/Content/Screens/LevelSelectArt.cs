@@ -62,7 +62,7 @@ public sealed class LevelSelectArt
             r.Rect(0f, i * 0.6f / Bands, a, (0.6f / Bands) + 0.01f, Lerp(mood.SkyTop, mood.SkyLow, i / (float)(Bands - 1)));
         }
 
-        r.Circle(new Vector2(a * (0.2f + ((seed * 37 % 60) / 100f)), 0.2f), 0.08f, new Color(1f, 1f, 0.9f, 0.9f));
+        r.Circle(new Vector2(a * (0.15f + ((seed * 37 % 70) / 100f)), 0.4f), 0.07f, new Color(1f, 1f, 0.92f, 0.95f));
         for (var i = 0; i < 4; i++)
         {
             var x = a * (((seed * 13) + (i * 29)) % 100) / 100f;

@@ -22,7 +22,10 @@ public static class LevelSelectCanvasBuilder
     public static readonly Vector2 ViewportSize = new(1040f, 1070f);
     public static readonly Vector2 ViewportPosition = new(0f, -50f);
 
-    public static LevelSelectCanvasControl Build(Transform uiRoot, ScreenArt art)
+    public static LevelSelectCanvasControl Build(Transform uiRoot, ScreenArt art) => Build(uiRoot, art, null);
+
+    /// <summary>As <see cref="Build(Transform, ScreenArt)"/>, with level templates of its own (a sample's).</summary>
+    public static LevelSelectCanvasControl Build(Transform uiRoot, ScreenArt art, IReadOnlyList<GameObject>? levelTemplates)
     {
         ArgumentNullException.ThrowIfNull(art);
         var frame = ScreenFrame.Create(uiRoot, Name);
@@ -38,7 +41,7 @@ public static class LevelSelectCanvasBuilder
 
         var viewport = UiBuilder.CreateElement("Viewport", content, ViewportSize, ViewportPosition);
         viewport.GameObject.AddComponent<RectMask>();
-        var levels = FixtureLevels.For(runtime).Templates;
+        var levels = levelTemplates ?? FixtureLevels.For(runtime).Templates;
         LevelSelector? previous = null;
         for (var page = 0; page < PageCount; page++)
         {
