@@ -85,6 +85,7 @@ public static class LevelButtonBuilder
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
 
         var selector = root.AddComponent<LevelSelector>();
+        adButton.OnADViewCompleted.AddPersistentCall(selector, nameof(LevelSelector.OnRewardedCompleted));
         selector.adButton = adButton;
         selector.anim = animator;
         selector.medalSprites = [.. sprites.Medals, sprites.NoMedal];
