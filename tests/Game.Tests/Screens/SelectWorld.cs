@@ -53,7 +53,7 @@ internal sealed class SelectWorld : IDisposable
 
     public void WaitForLevelSelect()
     {
-        if (!Flow.Host.RunUntil(() => Runtime.FindFirstObjectOfType<LevelSelectCanvasControl>() is { IsStarted: true }, 120))
+        if (!Flow.Host.RunUntil(() => Runtime.FindFirstObjectOfType<LevelSelectCanvasControl>(includeInactive: true) is { IsStarted: true }, 120))
         {
             throw new InvalidOperationException("The level select did not start.");
         }
