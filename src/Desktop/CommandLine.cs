@@ -27,12 +27,14 @@ public sealed record CommandLine
                               "RewardedButtons": the rewarded-video offer in each look,
                               "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
                               "RaceLanes": the race camera over the five lanes,
-                      "LevelSelect", "LevelSelectLast", "FlagPicker", "Leaderboard", "LeaderboardFirst":
-                      the level select and the leaderboard with sample progress)
+                              "ScreensRace", "ScreensEnd": the race HUD and the end screen,
+                              "LevelSelect", "LevelSelectLast", "FlagPicker", "Leaderboard", "LeaderboardFirst":
+                              the level select and the leaderboard with sample progress)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
           --local-config FILE read this property list instead of the shipped local configuration
           --push-message FILE deliver this JSON file once as a push message after start
           --intent-extra K=V  an extra of the launch intent (repeatable), e.g. --intent-extra google.message_id=m1
+          --no-ads            developer switch: remove advertisements for good, as buying ad removal would
         examples:
         """ + Environment.NewLine + string.Join(Environment.NewLine, Examples.Select(static e => "  QuadraDash " + e));
 
@@ -53,6 +55,9 @@ public sealed record CommandLine
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>"--no-ads": the game's ad removal is granted once its ad policy exists (and stays, as it is stored).</summary>
+    public bool NoAds { get; init; }
 
     /// <summary>"--platform key.path=value" settings overrides, taken out of the command line before it is parsed.</summary>
     public IReadOnlyList<string> PlatformOverrides { get; init; } = [];
@@ -106,6 +111,9 @@ public sealed record CommandLine
                     var equals = args[i + 1].IndexOf('=', StringComparison.Ordinal);
                     result = result with { IntentExtras = [.. result.IntentExtras, new(args[i + 1][..equals], args[i + 1][(equals + 1)..])] };
                     i++;
+                    break;
+                case "--no-ads":
+                    result = result with { NoAds = true };
                     break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };

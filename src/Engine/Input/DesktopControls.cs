@@ -4,8 +4,9 @@ namespace Engine.Input;
 
 /// <summary>
 /// The one place that maps desktop keys to the game's gestures: Space taps, the arrow keys swipe,
-/// Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen; on paged screens Left / Page Up and Right / Page Down
-/// turn pages, R retries and Enter confirms. Keys are ignored while a text field has the keyboard.
+/// Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen. On the screens, Enter confirms (collect, go on),
+/// R retries, and the left and right arrows or Page Up and Page Down turn pages.
+/// Keys are ignored while a text field has the keyboard.
 /// </summary>
 public sealed class DesktopControls
 {
@@ -29,16 +30,14 @@ public sealed class DesktopControls
 
     public bool BackPressed => !input.KeyboardCaptured && input.GetKeyDown(BackKey);
 
-    /// <summary>Left arrow or Page Up: the previous page of a paged screen.</summary>
-    public bool PreviousPagePressed => !input.KeyboardCaptured && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PageUp));
-
-    /// <summary>Right arrow or Page Down: the next page of a paged screen.</summary>
-    public bool NextPagePressed => !input.KeyboardCaptured && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PageDown));
+    /// <summary>Enter without Alt: the screen's main way on (collect, back to level select).</summary>
+    public bool ConfirmPressed => !input.KeyboardCaptured && input.GetKeyDown(SecondTapKey) && !AltHeld;
 
     public bool RetryPressed => !input.KeyboardCaptured && input.GetKeyDown(RetryKey);
 
-    /// <summary>Enter without Alt (Alt+Enter toggles fullscreen): the screen's main button.</summary>
-    public bool ConfirmPressed => !input.KeyboardCaptured && input.GetKeyDown(Key.Enter) && !AltHeld;
+    public bool PreviousPagePressed => !input.KeyboardCaptured && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PageUp));
+
+    public bool NextPagePressed => !input.KeyboardCaptured && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PageDown));
 
     public bool FullscreenTogglePressed =>
         input.GetKeyDown(FullscreenKey)

@@ -30,6 +30,9 @@ public class ADManager : MonoBehaviour
     public const string PlayVideoMessage = "{AD INFO} - Play Video";
     public const string VideoFailedMessage = "HandleRewardedAdFailedToShow event received with message: ";
 
+    /// <summary>Real seconds between two looks for a banner component that has its provider.</summary>
+    public const float BannerPollSeconds = 0.5f;
+
     /// <summary>A rewarded-status report goes out on every frame whose number is a multiple of this (about once a second).</summary>
     public const int StatusReportFrames = 60;
 
@@ -44,6 +47,8 @@ public class ADManager : MonoBehaviour
 
     private bool ownsSlot;
     private bool listening;
+    private bool bannerRoutineStarted;
+    private bool reportingBanners;
 
     public delegate void ADClosedDelegate();
 
@@ -171,6 +176,23 @@ public class ADManager : MonoBehaviour
         NoAdsUnlocked?.Invoke();
     }
 
+    /// <summary>Asks the facade for the banner, unless ads are removed; every banner shown is then reported to GameAnalytics.</summary>
+    public void RequestBanner()
+    {
+        if (AreNoAdsUnlocked())
+        {
+            return;
+        }
+
+        if (!reportingBanners)
+        {
+            reportingBanners = true;
+            PXSDK.BannerDisplayEvent += HandleBannerShown;
+        }
+
+        PXSDK.ShowBanner();
+    }
+
     protected override void Awake()
     {
         if (!SingletonSlot<ADManager>.In(Runtime).TryClaim(this))
@@ -245,6 +267,12 @@ public class ADManager : MonoBehaviour
             FirebaseRemoteConfig.FirebaseRemoteConfigFetchedSuccessfulEvent -= RemoteSetup;
         }
 
+        if (reportingBanners)
+        {
+            reportingBanners = false;
+            PXSDK.BannerDisplayEvent -= HandleBannerShown;
+        }
+
         if (ownsSlot)
         {
             SingletonSlot<ADManager>.In(Runtime).Release(this);
@@ -257,7 +285,13 @@ public class ADManager : MonoBehaviour
     // Runs when the remote values arrive, and again on every later fetch.
     private void RemoteSetup()
     {
-        // "banners_active" is read by the banner request, which needs the facade's banner component.
+        // Later fetches must not start a second poller: one request is all the banner component needs.
+        if (!bannerRoutineStarted && AdPolicyRemoteKeys.BannersActive.Read().Value)
+        {
+            bannerRoutineStarted = true;
+            StartCoroutine(RequestBannerWhenReady());
+        }
+
         var own = Own;
         own.interstitialsActive = AdPolicyRemoteKeys.InterstitialsActive.Read().Value;
         resetInterstitialInterval = AdPolicyRemoteKeys.ResetInterstitialInterval.Read().Value;
@@ -325,6 +359,9 @@ public class ADManager : MonoBehaviour
     private void HandleInterstitialClicked() =>
         Analytics.NewAdEvent(GAAdAction.Clicked, GAAdType.Banner, SdkName, GeneralPlacement);
 
+    private void HandleBannerShown() =>
+        Analytics.NewAdEvent(GAAdAction.Show, GAAdType.Banner, SdkName, GeneralPlacement);
+
     private void HandleInterstitialClosed() => Dispatcher.Enqueue(InterstitialClosed());
 
     private void HandleRewardedVideoSucceeded()
@@ -347,6 +384,18 @@ public class ADManager : MonoBehaviour
     {
         Dispatcher.Enqueue(StatusChanged(false));
         Dispatcher.Enqueue(RestoreTimeScale());
+    }
+
+    // Polls in real time, so a paused game (time scale 0) does not hold the banner back.
+    private IEnumerator RequestBannerWhenReady()
+    {
+        var poll = new WaitForSecondsRealtime(BannerPollSeconds);
+        while (BannerMechanism.Instance is not { AdsProvider: not null })
+        {
+            yield return poll;
+        }
+
+        RequestBanner();
     }
 
     // Routines: each does its work in its first step, on the main thread.

@@ -23,8 +23,12 @@ public static class UiSceneBuilder
         var art = ScreenArt.For(builder.Runtime);
 
         // Bottom to top; the order is the drawing order.
+        InGameCanvasBuilder.Build(root, art);
         LevelSelectCanvasBuilder.Build(root, art);
-        LeaderboardBuilder.Build(root, art);
+        PreGameCanvasBuilder.Build(root, art);
+        var endGame = EndGameCanvasBuilder.Build(root, art);
+        endGame.leaderboardControl = LeaderboardBuilder.Build(root, art);
+        CurrencyCanvasBuilder.Build(root, art);
 
         // Last, so its creation hook finds every canvas below it.
         root.GameObject.AddComponent<UICanvasManager>();

@@ -41,7 +41,7 @@ internal sealed class WorkerAdsProvider : IAdsProvider
 
     public event Action? GetVideoRequestEvent { add { } remove { } }
 
-    public event Action? BannerShowEvent { add { } remove { } }
+    public event Action? BannerShowEvent;
 
     public event Action? BannerHideEvent { add { } remove { } }
 
@@ -90,13 +90,15 @@ internal sealed class WorkerAdsProvider : IAdsProvider
         Interlocked.Increment(ref shows);
     }
 
-    public void ShowBanner()
-    {
-    }
+    /// <summary>Banner calls in order ("ShowBanner", "HideBanner"); made on the main thread.</summary>
+    public List<string> BannerCalls { get; } = new();
 
-    public void HideBanner()
-    {
-    }
+    public void ShowBanner() => BannerCalls.Add(nameof(ShowBanner));
+
+    public void HideBanner() => BannerCalls.Add(nameof(HideBanner));
+
+    /// <summary>The banner asked for is on screen, as the mediation service reports it.</summary>
+    public void ReportBannerShown() => BannerShowEvent?.Invoke();
 
     /// <summary>The reward was earned: raised on a new thread, which has ended when this returns.</summary>
     public void Succeed() => OnWorkerThread.Run(() => VideoSuccessEvent?.Invoke(true));

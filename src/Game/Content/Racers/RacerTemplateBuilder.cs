@@ -105,6 +105,7 @@ public static class RacerTemplateBuilder
         var character = root.GetComponent<TransformableCharacter>()!;
         character.SetPlayerColor(colors.lightColor!, colors.darkColor!, colors.lightAccessoryColor!, colors.darkAccessoryColor!);
         character.ReportCrossoverIndices();
+        PlayerRacerParts.Add(root, runtime);
         return root;
     }
 
