@@ -17,6 +17,9 @@ public class LeaderboardControl : MonoBehaviour
     public const string InterstitialLocation = "Leaderboard";
     public const string RetrySuffix = "/3";
 
+    /// <summary>Keys wait this long (real seconds) after the board opens, so a key mashed on the end screen does not skip it.</summary>
+    public const float KeyDelaySeconds = 0.5f;
+
     public LeaderboardElement? firstPlaceElement;
 
     /// <summary>The rows below first place: a window around the player.</summary>
@@ -46,14 +49,14 @@ public class LeaderboardControl : MonoBehaviour
     /// <summary>True when a retry is free.</summary>
     public bool RetryStatus = true;
 
-    private long activatedFrame = -1;
+    private float activatedAt = float.NegativeInfinity;
     private bool leaving;
 
     /// <summary>Shows the leaderboard and the retries left.</summary>
     public void Activate()
     {
         GameObject.SetActive(true);
-        activatedFrame = Time.FrameCount;
+        activatedAt = Time.UnscaledTime;
         anim?.SetBool(ActiveParameter, true);
         var plays = LevelInformation.Instance?.numPlays ?? 0;
         var retries = Math.Max(0, plays - 1);
@@ -159,8 +162,8 @@ public class LeaderboardControl : MonoBehaviour
 
     protected override void Update()
     {
-        // The key that closed the end screen must not also press a button here.
-        if (leaving || Time.FrameCount <= activatedFrame)
+        // The keys that closed the end screen must not also press a button here.
+        if (leaving || Time.UnscaledTime - activatedAt < KeyDelaySeconds)
         {
             return;
         }

@@ -89,7 +89,7 @@ public sealed class LeaderboardTests
 
         Assert.True(player.anim!.GetBool(LeaderboardElement.NewPlaceParameter));
         Assert.True(board.anim!.GetBool(LeaderboardControl.IsPersonalBestParameter));
-        world.Flow.Host.RunFrames(70);
+        world.Flow.Host.RunFrames(35);
         Assert.Equal("Glow", player.anim.GetCurrentAnimatorStateInfo().Name);
         Assert.Equal("ShownBest", board.anim.GetCurrentAnimatorStateInfo().Name);
         world.Flow.Host.RunFrames(60);

@@ -103,7 +103,7 @@ internal sealed class SelectWorld : IDisposable
         var board = Leaderboard;
         board.Activate();
         board.Initialize(run);
-        Flow.Host.RunFrames(2);
+        Flow.Host.RunSeconds(LeaderboardControl.KeyDelaySeconds + 0.1);
         return board;
     }
 
