@@ -67,7 +67,7 @@ public static class LevelButtonBuilder
         var adButton = offer.GetComponent<RewardedADButton>()!;
         adButton.ADLocation = "Level_Refill";
         RewardedADButtonBuilder.MakeInner(adButton);
-        ScreenStyle.Panel(rewarded, "TimerPill", new Vector2(350f, 64f), new Vector2(0f, -112f), ScreenStyle.Navy, 32f, shadowDrop: 0f);
+        ScreenStyle.Panel(rewarded, "TimerPill", new Vector2(404f, 64f), new Vector2(0f, -112f), ScreenStyle.Navy, 32f, shadowDrop: 0f);
         var noPlays = ScreenStyle.Text(rewarded, "Count", "0/3", 34f, new Vector2(80f, 50f), new Vector2(-112f, -110f), ScreenStyle.Berry);
         var timer = ScreenStyle.Text(rewarded, "Timer", "00:00:00", 36f, new Vector2(200f, 50f), new Vector2(44f, -110f));
 

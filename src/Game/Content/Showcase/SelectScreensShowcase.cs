@@ -1,19 +1,19 @@
 using System.Collections;
-using System.Numerics;
 using Engine;
 using Engine.Scenes;
 using Engine.UI;
+using Orlith;
 
 /// <summary>
 /// The level select and the leaderboard with sample progress, for looking at them in a window or a screenshot:
 /// "LevelSelect" (page 0 with a leading, a played, an out-of-plays, a new and locked levels), "LevelSelectLast"
 /// (the last page), "FlagPicker" (the picker open), "Leaderboard" (the player in the middle, a new best) and
-/// "LeaderboardFirst" (the player in first place). The samples use level ids of their own (from 901), so they never
-/// touch the player's progress; only the page shown last is stored.
+/// "LeaderboardFirst" (the player in first place). The samples use level ids of their own (from 9101), so they never
+/// touch the player's progress; only the page shown last is stored. The environment scene's managers stand behind them.
 /// </summary>
 public static class SelectScreensShowcase
 {
-    public const int FirstSampleId = 901;
+    public const int FirstSampleId = 9101;
 
     public static IEnumerable<SceneDefinition> Definitions =>
     [
@@ -79,28 +79,18 @@ public static class SelectScreensShowcase
         prefs.SetInt(LevelInformation.DidGetFirstKey(id), won ? 1 : 0);
     }
 
-    // A sky over a meadow stands in for the race behind the screens; the rivals come from the content folder.
+    // The environment (camera, sun and the managers, the rivals among them) stands behind the screens, as in the game.
     private static Transform Root(SceneBuilder builder)
     {
-        var managers = builder.Create("Managers");
-        managers.AddComponent<LeaderboardPlayerController>().allPlayerObjects = RivalsFile.Load(builder.Runtime);
-        var backdrop = UiBuilder.CreateCanvas("Backdrop", -10);
-        Band(backdrop.Transform, "Sky", new Color(0.36f, 0.66f, 1f), 0.45f, 1f);
-        Band(backdrop.Transform, "Haze", new Color(0.7f, 0.86f, 1f), 0.3f, 0.45f);
-        Band(backdrop.Transform, "Meadow", new Color(0.45f, 0.78f, 0.42f), 0f, 0.3f);
+        GamePhysicsSettings.Apply(builder.Runtime);
+        SampleSceneBuilder.Build(builder);
+        FrameworkServices.For(builder.Runtime).GetState<SceneLoadState>().environmentLoaded = true;
         var go = builder.Create(UiSceneBuilder.RootName);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = UiSceneBuilder.SortingOrder;
         go.AddComponent<CanvasFit>().canvas = canvas;
         return go.Transform;
-    }
-
-    private static void Band(Transform parent, string name, Color color, float from, float to)
-    {
-        var band = UiBuilder.CreateImage(name, parent, Vector2.Zero, color: color);
-        band.RectTransform.Set(new Vector2(0f, from), new Vector2(1f, to), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        band.RaycastTarget = false;
     }
 
     private sealed class PickerOpener : MonoBehaviour
