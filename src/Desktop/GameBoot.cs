@@ -110,5 +110,10 @@ public static class GameBoot
         {
             runtime.Scenes.Register(screens);
         }
+
+        foreach (var upgrades in UpgradeRowShowcase.Definitions)
+        {
+            runtime.Scenes.Register(upgrades);
+        }
     }
 }
