@@ -115,5 +115,10 @@ public static class GameBoot
         {
             runtime.Scenes.Register(upgrades);
         }
+
+        foreach (var sample in SelectScreensShowcase.Definitions)
+        {
+            runtime.Scenes.Register(sample);
+        }
     }
 }
