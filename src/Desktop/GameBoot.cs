@@ -83,5 +83,9 @@ public static class GameBoot
     {
         GameScenes.Register(runtime);
         runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
+        foreach (var racerPreview in RacerShowcaseScenes.Definitions)
+        {
+            runtime.Scenes.Register(racerPreview);
+        }
     }
 }

@@ -36,19 +36,37 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>Friction coefficient; a contact uses the average of its two colliders.</summary>
+    /// <summary>Friction coefficient; a contact combines its two colliders' by <see cref="FrictionCombine"/>.</summary>
     public float Friction
     {
         get => friction;
         set => friction = Math.Max(0f, value);
     }
 
-    /// <summary>Restitution from 0 (no bounce) to 1; a contact uses the average of its two colliders.</summary>
+    /// <summary>Restitution from 0 (no bounce) to 1; a contact combines its two colliders' by <see cref="BounceCombine"/>.</summary>
     public float Bounciness
     {
         get => bounciness;
         set => bounciness = Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>
+    /// The rule for this collider's contacts' friction. A frictionless collider that must stay frictionless against
+    /// everything asks for <see cref="MaterialCombine.Minimum"/>.
+    /// </summary>
+    public MaterialCombine FrictionCombine { get; set; }
+
+    /// <summary>The rule for this collider's contacts' bounciness.</summary>
+    public MaterialCombine BounceCombine { get; set; }
+
+    /// <summary>Combines two colliders' values under the stronger of their two rules.</summary>
+    public static float Combine(float a, MaterialCombine ruleA, float b, MaterialCombine ruleB) => (MaterialCombine)Math.Max((int)ruleA, (int)ruleB) switch
+    {
+        MaterialCombine.Minimum => Math.Min(a, b),
+        MaterialCombine.Multiply => a * b,
+        MaterialCombine.Maximum => Math.Max(a, b),
+        _ => (a + b) * 0.5f,
+    };
 
     /// <summary>The body this collider moves with, or null for a static collider (or one outside the world).</summary>
     public Rigidbody? AttachedRigidbody => Registered ? Owner : null;

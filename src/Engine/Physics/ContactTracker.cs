@@ -82,8 +82,8 @@ internal sealed class ContactTracker
             ref var cd = ref active[i];
             if (Resolve(ref cd, out var a, out var b))
             {
-                cd.Friction = (a.Friction + b.Friction) * 0.5f;
-                cd.Restitution = (a.Bounciness + b.Bounciness) * 0.5f;
+                cd.Friction = Collider.Combine(a.Friction, a.FrictionCombine, b.Friction, b.FrictionCombine);
+                cd.Restitution = Collider.Combine(a.Bounciness, a.BounceCombine, b.Bounciness, b.BounceCombine);
                 var pairKey = a.Id < b.Id ? TrackedPair.KeyOf(a, b) : TrackedPair.KeyOf(b, a);
                 entries.Add(new Entry(pairKey, cd.Key, i, a, b));
             }

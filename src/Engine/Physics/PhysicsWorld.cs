@@ -176,6 +176,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     void IEngineSystem.OnPhysicsStep(float step) => Step(step);
 
+    void IEngineSystem.OnBeforeUpdate() => ShowInterpolatedPoses();
+
+    /// <summary>Before the frame's FixedUpdates: interpolated bodies' transforms go back to the simulated pose.</summary>
+    void IEngineSystem.OnFrameStart() => RestoreSimulatedPoses();
+
     void IEngineSystem.OnShutdown()
     {
         lock (PhysicsLibraryGate.Gate)
@@ -198,6 +203,7 @@ public sealed class PhysicsWorld : IEngineSystem
             stepIndex++;
             contacts.Recycle();
             triggers.Recycle();
+            RestoreSimulatedPoses();
             PullMovedTransforms();
             contacts.DropFiltered(world, Layers);
             ApplyForces(dt);
@@ -355,6 +361,7 @@ public sealed class PhysicsWorld : IEngineSystem
         rb.World = this;
         bodies.Add(rb);
         RecordPose(rb);
+        rb.ResetInterpolation();
 
         // Colliders below that were static (or on a body further up) now move with this body.
         colliderBuffer.Clear();
@@ -394,6 +401,8 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void RemoveBody(Rigidbody rb)
     {
+        // A body leaving the world leaves its object where it was simulated, not at the last blend shown.
+        rb.RestoreSimulatedPose();
         var body = rb.Body!;
         rb.StoreVelocities(body.Velocity.ToNumerics(), body.AngularVelocity.ToNumerics());
         colliderBuffer.Clear();
@@ -854,6 +863,26 @@ public sealed class PhysicsWorld : IEngineSystem
             t.Position = body.Position.ToNumerics();
             t.Rotation = body.Orientation.ToNumerics();
             RecordPose(rb);
+            rb.RecordSteppedPose();
+        }
+    }
+
+    private void RestoreSimulatedPoses()
+    {
+        foreach (var rb in bodies)
+        {
+            rb.RestoreSimulatedPose();
+        }
+    }
+
+    /// <summary>After the frame's steps, before Update: interpolated bodies show the blend of their last two steps.</summary>
+    private void ShowInterpolatedPoses()
+    {
+        var step = runtime.Time.FixedDeltaTime;
+        var alpha = step > 0f ? (float)Math.Clamp(runtime.Time.FixedAccumulator / step, 0d, 1d) : 1f;
+        foreach (var rb in bodies)
+        {
+            rb.ShowBlend(alpha);
         }
     }
 
@@ -882,14 +911,14 @@ public sealed class PhysicsWorld : IEngineSystem
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
     }
 
-    /// <summary>A new contact takes the average friction and bounciness of its colliders before it is first solved.</summary>
+    /// <summary>A new contact takes the combined friction and bounciness of its colliders before it is first solved.</summary>
     private void SetMaterial(Arbiter arbiter)
     {
         ref var cd = ref arbiter.Handle.Data;
         if (collidersByShape.TryGetValue(cd.Key.Key1, out var a) && collidersByShape.TryGetValue(cd.Key.Key2, out var b))
         {
-            cd.Friction = (a.Friction + b.Friction) * 0.5f;
-            cd.Restitution = (a.Bounciness + b.Bounciness) * 0.5f;
+            cd.Friction = Collider.Combine(a.Friction, a.FrictionCombine, b.Friction, b.FrictionCombine);
+            cd.Restitution = Collider.Combine(a.Bounciness, a.BounceCombine, b.Bounciness, b.BounceCombine);
         }
     }
 }

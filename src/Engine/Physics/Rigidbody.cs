@@ -29,6 +29,9 @@ public sealed class Rigidbody : Component
     private float drag;
 
     [SerializeField]
+    private RigidbodyInterpolation interpolation;
+
+    [SerializeField]
     private float angularDrag;
 
     // Kept while the body is outside the world, and handed to it on entry.
@@ -55,6 +58,15 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedPosition { get; set; }
 
     internal Quaternion SyncedRotation { get; set; }
+
+    // The simulated poses after the step before last and after the last step, and the blended pose last shown.
+    private Vector3 previousPosition;
+    private Quaternion previousRotation = Quaternion.Identity;
+    private Vector3 steppedPosition;
+    private Quaternion steppedRotation = Quaternion.Identity;
+    private Vector3 shownPosition;
+    private Quaternion shownRotation = Quaternion.Identity;
+    private bool showingBlend;
 
     /// <summary>Mass in kilograms (at least 1e-7).</summary>
     public float Mass
@@ -137,6 +149,26 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the transform shows a pose blended between the last two steps during the frame (see <see cref="RigidbodyInterpolation"/>).</summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => interpolation;
+        set
+        {
+            if (interpolation == value)
+            {
+                return;
+            }
+
+            RestoreSimulatedPose();
+            interpolation = value;
+            ResetInterpolation();
+        }
+    }
+
+    /// <summary>The simulated position, whatever the transform shows (it differs only while interpolated).</summary>
+    public Vector3 SimulatedPosition => Body?.Position.ToNumerics() ?? Transform.Position;
+
     /// <summary>Linear damping per second: each step the velocity is multiplied by 1 / (1 + drag × step).</summary>
     public float Drag
     {
@@ -208,8 +240,10 @@ public sealed class Rigidbody : Component
         get => Body?.Position.ToNumerics() ?? Transform.Position;
         set
         {
+            RestoreSimulatedPose();
             Transform.Position = value;
             World?.PushPose(this);
+            ResetInterpolation();
         }
     }
 
@@ -219,6 +253,8 @@ public sealed class Rigidbody : Component
         get => Body?.Orientation.ToNumerics() ?? Transform.Rotation;
         set
         {
+            // Turning keeps the blend of positions going: an upright spring turns a body every step.
+            RestoreSimulatedPose();
             Transform.Rotation = value;
             World?.PushPose(this);
         }
@@ -320,6 +356,74 @@ public sealed class Rigidbody : Component
     }
 
     internal (Vector3 Linear, Vector3 Angular) StoredVelocities => (storedVelocity, storedAngularVelocity);
+
+    /// <summary>
+    /// Before a step: the transform goes back from the shown blend to the simulated pose. A move game code made to
+    /// the transform since the blend was shown is carried over as the same offset from the simulated pose.
+    /// </summary>
+    internal void RestoreSimulatedPose()
+    {
+        if (!showingBlend || Body is not { } body)
+        {
+            showingBlend = false;
+            return;
+        }
+
+        showingBlend = false;
+        var t = Transform;
+        var simulatedPosition = body.Position.ToNumerics();
+        var simulatedRotation = body.Orientation.ToNumerics();
+        var moved = t.Position - shownPosition;
+        var turned = t.Rotation != shownRotation;
+        t.Position = simulatedPosition + moved;
+        if (!turned)
+        {
+            t.Rotation = simulatedRotation;
+        }
+
+        SyncedPosition = simulatedPosition;
+        SyncedRotation = simulatedRotation;
+        if (moved == Vector3.Zero && !turned)
+        {
+            // Read back, so rounding in the hierarchy is not taken for a move.
+            SyncedPosition = t.Position;
+            SyncedRotation = t.Rotation;
+        }
+    }
+
+    /// <summary>After a step: the pose just simulated becomes the newest of the two the blend runs between.</summary>
+    internal void RecordSteppedPose()
+    {
+        previousPosition = steppedPosition;
+        previousRotation = steppedRotation;
+        steppedPosition = Transform.Position;
+        steppedRotation = Transform.Rotation;
+    }
+
+    /// <summary>Shows the pose <paramref name="alpha"/> of the way from the step before last to the last step.</summary>
+    internal void ShowBlend(float alpha)
+    {
+        if (interpolation == RigidbodyInterpolation.None || Body is null)
+        {
+            return;
+        }
+
+        var t = Transform;
+        var position = Vector3.Lerp(previousPosition, steppedPosition, alpha);
+        var rotation = Quaternion.Slerp(previousRotation, steppedRotation, alpha);
+        t.Position = position;
+        t.Rotation = rotation;
+        shownPosition = t.Position;
+        shownRotation = t.Rotation;
+        showingBlend = true;
+    }
+
+    /// <summary>Starts the blend afresh from where the body is (on entry into the world and after a teleport).</summary>
+    internal void ResetInterpolation()
+    {
+        previousPosition = steppedPosition = Body?.Position.ToNumerics() ?? Transform.Position;
+        previousRotation = steppedRotation = Body?.Orientation.ToNumerics() ?? Transform.Rotation;
+    }
 
     internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
     {

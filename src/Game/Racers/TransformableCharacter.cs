@@ -56,6 +56,9 @@ public class TransformableCharacter : MonoBehaviour
     /// <summary>The racer's place, 1 = leading; set by the roster through <see cref="CurrentPlace"/>.</summary>
     public int currentPlace;
 
+    private GameManager? subscribedManager;
+    private GameStateCallback? onGameStateChanged;
+
     public event Action<Transformation>? OnCharacterTransformed;
 
     /// <summary>Raised every time the roster sets the place, also when it did not change.</summary>
@@ -395,7 +398,8 @@ public class TransformableCharacter : MonoBehaviour
             BoatTimer -= Time.DeltaTime;
         }
 
-        var position = Transform.Position;
+        // The simulated pose, not the blend shown between steps: holding x must not move the body back in z.
+        var position = rb?.SimulatedPosition ?? Transform.Position;
         if (position.X != baseX)
         {
             var held = new Vector3(baseX, position.Y, position.Z);
@@ -453,10 +457,33 @@ public class TransformableCharacter : MonoBehaviour
     // Links to the race's other pieces. Each one is filled in by the piece it links to.
     private void SubscribeToGameState()
     {
+        subscribedManager = SingletonSlot<GameManager>.In(Runtime).Live;
+        if (subscribedManager is not null)
+        {
+            onGameStateChanged ??= GameStateChanged;
+            subscribedManager.OnGameStateChanged += onGameStateChanged;
+        }
     }
 
     private void UnsubscribeFromGameState()
     {
+        if (subscribedManager is not null)
+        {
+            subscribedManager.OnGameStateChanged -= onGameStateChanged;
+            subscribedManager = null;
+        }
+    }
+
+    /// <summary>Only the change to InGame counts, and only once.</summary>
+    private void GameStateChanged(GameState state)
+    {
+        if (state != GameState.InGame)
+        {
+            return;
+        }
+
+        UnsubscribeFromGameState();
+        BeginRace();
     }
 
     private bool ComputerControlPresent() => GetComponent<AIControl>() is not null;
