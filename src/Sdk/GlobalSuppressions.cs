@@ -8,3 +8,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Varnel.HyperCasual.PXSDK.consentService", Justification = "Name given by the design.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Varnel.HyperCasual.PXSDK.wasDestroyed", Justification = "Name given by the design.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Varnel.HyperCasual.PXSDK.instance", Justification = "Name given by the design.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Varnel.HyperCasual.PXSDK.initRemoteConfig", Justification = "Name given by the design.")]

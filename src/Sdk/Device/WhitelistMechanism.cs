@@ -22,8 +22,8 @@ public sealed class WhitelistMechanism : MonoBehaviour
     /// <summary>The live component of the current runtime, set when it wakes and cleared when it is destroyed.</summary>
     public static WhitelistMechanism? instance
     {
-        get => FrameworkServices.Current.GetState<Slot>().Live;
-        set => FrameworkServices.Current.GetState<Slot>().Value = value;
+        get => FrameworkServices.Current.GetState<LiveComponentSlot<WhitelistMechanism>>().Live;
+        set => FrameworkServices.Current.GetState<LiveComponentSlot<WhitelistMechanism>>().Value = value;
     }
 
     /// <summary>Whether any Facebook application is installed; stops at the first one found.</summary>
@@ -59,21 +59,7 @@ public sealed class WhitelistMechanism : MonoBehaviour
         }
     }
 
-    protected override void Awake() => FrameworkServices.For(Runtime).GetState<Slot>().Value = this;
+    protected override void Awake() => FrameworkServices.For(Runtime).GetState<LiveComponentSlot<WhitelistMechanism>>().Value = this;
 
-    protected override void OnDestroy()
-    {
-        var slot = FrameworkServices.For(Runtime).GetState<Slot>();
-        if (slot.Value == this)
-        {
-            slot.Value = null;
-        }
-    }
-
-    private sealed class Slot
-    {
-        public WhitelistMechanism? Value { get; set; }
-
-        public WhitelistMechanism? Live => EngineObject.Exists(Value) ? Value : null;
-    }
+    protected override void OnDestroy() => FrameworkServices.For(Runtime).GetState<LiveComponentSlot<WhitelistMechanism>>().Release(this);
 }

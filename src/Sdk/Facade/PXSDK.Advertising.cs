@@ -1,5 +1,3 @@
-using Orlith;
-
 namespace Varnel.HyperCasual;
 
 // The facade's advertising calls. Each checks the facade's state first: destroyed, no ads, and whether the
@@ -7,6 +5,8 @@ namespace Varnel.HyperCasual;
 // does, so every readiness query answers false and every show call does nothing.
 public sealed partial class PXSDK
 {
+    private bool pacingEventsConnected;
+
     /// <summary>Switches interstitials and banners off for this run, and for every later run when <paramref name="pernament"/>.</summary>
     public static void DisableAds(bool pernament)
     {
@@ -86,16 +86,53 @@ public sealed partial class PXSDK
         }
     }
 
-    /// <summary>Re-publishes the provider's events as the facade's.</summary>
+    /// <summary>
+    /// Re-publishes the pacing component's and the provider's events as the facade's, recording displays, fills and
+    /// failures for analytics on the way. A video event with <c>realVideo</c> false concerns an interstitial shown
+    /// in place of a missing video, and is recorded as an interstitial.
+    /// </summary>
     private void SetAdEvents()
     {
         var provider = adsProvider!;
-        var state = FrameworkServices.For(Runtime).GetState<PXSDKState>();
-        provider.VideoCaneceledEvent += _ => state.VideoCancelEvent?.Invoke();
+        var state = Own;
+        var tracker = analyticsTracker;
+        if (interstitialMechanism is { } pacing && !pacingEventsConnected)
+        {
+            pacingEventsConnected = true;
+            pacing.InterstitialCloseEvent += () => state.InterstitialCloseEvent?.Invoke();
+            pacing.InterstitialDisplayEvent += placement =>
+            {
+                tracker?.TrackDisplay(AdType.interstitial, placement);
+                state.InterstitialDisplayEvent?.Invoke();
+            };
+            pacing.InterstitialClickEvent += () => state.InterstitialClickEvent?.Invoke();
+            pacing.InterstitialFailEvent += () => state.InterstitialFailEvent?.Invoke();
+        }
+
+        provider.VideoCachedSuccessfulEvent += () => tracker?.TrackFill(AdType.rewarded);
+        provider.VideoCaneceledEvent += _ =>
+        {
+            state.VideoCancelEvent?.Invoke();
+            tracker?.TrackFill(AdType.rewarded);
+        };
         provider.VideoClickEvent += _ => state.VideoClickEvent?.Invoke();
         provider.VideoSuccessEvent += _ => state.VideoSuccessEvent?.Invoke();
-        provider.VideoFailEvent += (_, _) => state.VideoFailEvent?.Invoke();
-        provider.VideoDisplayEvent += (_, _) => state.VideoDisplayEvent?.Invoke();
-        provider.BannerShowEvent += () => state.BannerDisplayEvent?.Invoke();
+        provider.VideoFailEvent += (placement, realVideo) =>
+        {
+            tracker?.TrackAdFail(VideoType(realVideo), placement);
+            state.VideoFailEvent?.Invoke();
+        };
+        provider.VideoDisplayEvent += (placement, realVideo) =>
+        {
+            tracker?.TrackDisplay(VideoType(realVideo), placement);
+            state.VideoDisplayEvent?.Invoke();
+        };
+        provider.BannerShowEvent += () =>
+        {
+            tracker?.TrackDisplay(AdType.banner, string.Empty);
+            state.BannerDisplayEvent?.Invoke();
+        };
     }
+
+    private static AdType VideoType(bool realVideo) => realVideo ? AdType.rewarded : AdType.interstitial;
 }

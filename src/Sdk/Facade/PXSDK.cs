@@ -1,5 +1,6 @@
 using Engine;
 using Orlith;
+using Orlith.Native;
 using Orlith.Privacy;
 
 namespace Varnel.HyperCasual;
@@ -21,8 +22,21 @@ public sealed partial class PXSDK : MonoBehaviour
 
     public bool isPaused;
 
+    /// <summary>The local configuration, once start-up has loaded it (the runtime's shared copy).</summary>
+    public LocalConfiguration? configuration;
+
     /// <summary>The advertising provider, once the advertising start has chosen one.</summary>
     public IAdsProvider? adsProvider;
+
+    public TenjinProvider? tenjin;
+
+    public AppsFlyerProvider? appsFlyer;
+
+    public AnalyticsTracker? analyticsTracker;
+
+    public WhitelistMechanism? whitelistMechanism;
+
+    public DeviceRegionMechanism? deviceRegionMechanism;
 
     /// <summary>This run is the first run of the installation.</summary>
     public bool isFirstSession;
@@ -30,13 +44,28 @@ public sealed partial class PXSDK : MonoBehaviour
     /// <summary>Interstitials and banners are switched off; rewarded videos still show.</summary>
     public bool noAds;
 
+    /// <summary>The advertising start has been scheduled.</summary>
+    public bool adsInitialized;
+
     /// <summary>The interstitial pacing component, once made.</summary>
     public IInterstitialPacing? interstitialMechanism;
+
+    /// <summary>The Facebook data-processing option has been sent.</summary>
+    public bool isFbCcpaSet;
+
+    /// <summary>The Facebook SDK's initialisation has been started.</summary>
+    public bool isFbInitStarted;
 
     /// <summary>The banner component, once made.</summary>
     public IBannerControl? bannerMechanism;
 
     private Action? refreshConsentService;
+
+    public IFirebaseMessagingService? FirebaseMessaging { get; private set; }
+
+    public IFirebaseInAppMessagingService? FirebaseInAppMessaging { get; private set; }
+
+    public IFirebaseCrashlyticsService? FirebaseCrashlytics { get; private set; }
 
     /// <summary>The privacy-consent service from the framework's registry, or null before the framework has one.</summary>
     public IConsentService? consentService { get; internal set; }
@@ -72,7 +101,12 @@ public sealed partial class PXSDK : MonoBehaviour
 
     private static PXSDKState State => FrameworkServices.Current.GetState<PXSDKState>();
 
-    /// <summary>Creates the facade once: its persistent object, the consent service and the stored flags.</summary>
+    private PXSDKState Own => FrameworkServices.For(Runtime).GetState<PXSDKState>();
+
+    /// <summary>
+    /// Creates the facade once: its persistent object and child components, the consent service, the stored flags
+    /// and the local configuration, then runs the consent-gated start of the services.
+    /// </summary>
     public static void StartPXSDK()
     {
         var runtime = EngineRuntime.Current;
@@ -87,7 +121,14 @@ public sealed partial class PXSDK : MonoBehaviour
         state.instance = facade;
         go.MarkPersistent();
 
+        var pacing = facade.AddChild<InterstitialMechanism>(InterstitialMechanism.ObjectName);
+        facade.interstitialMechanism = pacing;
+        pacing.Initialize();
+
         facade.consentService = Core.GetService<IConsentService>();
+
+        facade.AddChild<FirebaseManager>(FirebaseManager.ObjectName);
+        FirebaseBinding.RequestAppInstanceId();
 
         var prefs = runtime.PlayerPrefs;
         if (prefs.GetInt(FirstSessionKey, 1) == 1)
@@ -101,8 +142,20 @@ public sealed partial class PXSDK : MonoBehaviour
             facade.noAds = true;
         }
 
-        // The framework may register its services after the facade started; take the consent service again then.
-        facade.refreshConsentService = () => facade.consentService = Core.GetService<IConsentService>();
+        if (facade.consentService is { } consent)
+        {
+            consent.ConsentStatusChanged += facade.OnConsentStatusChanged;
+        }
+
+        facade.whitelistMechanism = facade.AddChild<WhitelistMechanism>(WhitelistMechanism.ObjectName);
+        facade.deviceRegionMechanism = facade.AddChild<DeviceRegionMechanism>(DeviceRegionMechanism.ObjectName);
+        facade.configuration = LocalConfiguration.For(runtime);
+        facade.analyticsTracker = new AnalyticsTracker(runtime);
+        facade.CheckAndInitProviders();
+
+        // The framework may register its services after the facade started: take the consent service again then,
+        // listen to it and resume the gated start, which would otherwise wait for a consent change that never comes.
+        facade.refreshConsentService = facade.OnFrameworkReady;
         Core.InitializationSucceeded += facade.refreshConsentService;
     }
 
@@ -122,7 +175,7 @@ public sealed partial class PXSDK : MonoBehaviour
     {
         if (isPaused && !paused)
         {
-            State.BackFromBackgroundEvent?.Invoke();
+            Own.BackFromBackgroundEvent?.Invoke();
         }
 
         isPaused = paused;
@@ -130,19 +183,61 @@ public sealed partial class PXSDK : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        var state = FrameworkServices.For(Runtime).GetState<PXSDKState>();
+        var state = Own;
         state.wasDestroyed = true;
         if (state.instance == this)
         {
             state.instance = null;
         }
 
+        if (consentService is { } consent)
+        {
+            consent.ConsentStatusChanged -= OnConsentStatusChanged;
+        }
+
         if (refreshConsentService is not null)
         {
-            Core.InitializationSucceeded -= refreshConsentService;
+            FrameworkServices.For(Runtime).Core.InitializationSucceeded -= refreshConsentService;
             refreshConsentService = null;
+        }
+
+        StopListeningForAdvertisingStart();
+    }
+
+    private void OnFrameworkReady()
+    {
+        var service = FrameworkServices.For(Runtime).Core.Services.GetService<IConsentService>();
+        if (ReferenceEquals(service, consentService))
+        {
+            return;
+        }
+
+        if (consentService is { } old)
+        {
+            old.ConsentStatusChanged -= OnConsentStatusChanged;
+        }
+
+        consentService = service;
+        if (service is not null)
+        {
+            service.ConsentStatusChanged += OnConsentStatusChanged;
+            CheckAndInitProviders();
         }
     }
 
-    private bool IsGranted(ConsentType type) => consentService?.GetConsentStatus(type) == ConsentStatus.Granted;
+    /// <summary>A consent the service cannot tell (or no service yet) reads as Unknown.</summary>
+    private ConsentStatus StatusOf(ConsentType type) => consentService?.GetConsentStatus(type) ?? ConsentStatus.Unknown;
+
+    private bool IsGranted(ConsentType type) => StatusOf(type) == ConsentStatus.Granted;
+
+    private bool IsDecided(ConsentType type) => StatusOf(type) is ConsentStatus.Granted or ConsentStatus.Denied;
+
+    /// <summary>A child object of the facade carrying a new <typeparamref name="T"/>.</summary>
+    private T AddChild<T>(string name)
+        where T : Component, new()
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(Transform, worldPositionStays: false);
+        return child.AddComponent<T>();
+    }
 }

@@ -57,7 +57,12 @@ public sealed class AnalyticsGlueTests
     [Fact]
     public void A_failed_facebook_start_is_logged_and_reports_no_activation()
     {
-        using var world = FlowWorld.Start(beforeBoot: w => w.Facebook.Outcomes.Enqueue(false));
+        // The facade starts the SDK too when it was not initialised; both attempts fail here.
+        using var world = FlowWorld.Start(beforeBoot: w =>
+        {
+            w.Facebook.Outcomes.Enqueue(false);
+            w.Facebook.Outcomes.Enqueue(false);
+        });
         world.Host.RunFrames(3);
 
         Assert.True(world.Host.LogCapture.Contains("Failed to Initialize the Facebook SDK"));

@@ -72,17 +72,17 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void On_a_phone_online_the_ui_waits_for_the_remote_configuration_service_after_the_consent()
+    public void On_a_phone_online_the_consent_starts_the_remote_configuration_which_releases_the_ui_at_once()
     {
         using var world = FlowWorld.Start(MobileOnline);
         world.Host.RunUntil(() => world.Popup.Dialog is not null, 60);
-        world.AcceptConsent();
         world.Host.RunSeconds(0.5);
         Assert.False(world.UiActive);
+        Assert.False(FirebaseRemoteConfig.FirebaseConfigInitialized);
 
-        world.Host.RunSeconds(0.5);
-        FirebaseRemoteConfig.Initialize();
+        world.AcceptConsent();
         Assert.InRange(FramesUntilUiActive(world), 1, 3);
+        Assert.True(FirebaseRemoteConfig.FirebaseConfigInitialized);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class BootTests
     {
         using var world = FlowWorld.Start(MobileOnline);
         world.Host.RunUntil(() => world.Popup.Dialog is not null, 60);
-        world.AcceptConsent();
+        world.GrantPrivacyPolicyOnly();
 
         var seconds = world.Host.RunUntil(() => world.UiActive, 600) ? world.Runtime.Time.UnscaledTimeAsDouble : double.NaN;
 
@@ -133,7 +133,9 @@ public sealed class BootTests
     {
         // The consent is stored by a first launch; the second launch, on a phone, waits for the remote configuration.
         using var world = FlowWorld.Start(MobileOnline, loadFrames: 9);
-        world.AcceptAndLoad();
+        world.Host.RunUntil(() => world.Popup.Dialog is not null, 60);
+        world.GrantPrivacyPolicyOnly();
+        Assert.True(world.RunUntilLoaded());
         world.Relaunch();
         var loader = world.Loader;
         Assert.Equal(4f, loader.firebaseTimerDelay);

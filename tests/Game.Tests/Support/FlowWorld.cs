@@ -7,7 +7,11 @@ using Platform.Analytics.GameAnalytics;
 using Platform.Plugins.FirebaseCrashlytics;
 using Platform.Plugins.FirebaseInAppMessaging;
 using Platform.Plugins.FirebaseMessaging;
+using Platform.Plugins.AppsFlyer;
+using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.PrivacyPopup;
+using Platform.Plugins.RemoteConfig;
+using Platform.Plugins.Tenjin;
 using Platform.Settings;
 
 namespace Game.Tests.Support;
@@ -86,6 +90,14 @@ internal sealed class FlowWorld : IDisposable
         Host.Click(dialog.AcknowledgeButton.RectTransform.ScreenCenter);
     }
 
+    /// <summary>
+    /// Stores the privacy-policy consent alone, without the dialog: the analytics consent stays undecided, so the
+    /// facade does not start the remote configuration and the loader's wait for it runs out on its own.
+    /// </summary>
+    public void GrantPrivacyPolicyOnly() =>
+        (Orlith.FrameworkServices.For(Runtime).Core.Services.GetService<Orlith.Privacy.IConsentService>() ?? throw new InvalidOperationException("No consent service."))
+            .SetConsentStatus(Orlith.Privacy.ConsentType.PrivacyPolicy, Orlith.Privacy.ConsentStatus.Granted);
+
     /// <summary>Runs frames until the boot scene is gone (the loading bar was full), at most <paramref name="maxFrames"/>.</summary>
     public bool RunUntilLoaded(int maxFrames = 600) => Host.RunUntil(() => UiActive && !BootLoaded, maxFrames);
 
@@ -113,6 +125,12 @@ internal sealed class FlowWorld : IDisposable
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataPath = DataPath, FrameSeconds = FrameSeconds });
         Platform = PlatformServices.Install(Runtime, settings);
+        // The desktop stand-ins the executable installs, so the facade finds what the game gives it; the messaging
+        // services get scripted doubles below.
+        RemoteConfigPlugin.Install(Platform);
+        FirebaseAnalyticsPlugin.Install(Platform);
+        AppsFlyerPlugin.Install(Platform);
+        TenjinPlugin.Install(Platform);
         Analytics = new ScriptedGameAnalytics(Platform.Secrets);
         Platform.GameAnalytics = Analytics;
         Facebook = new ScriptedFacebookSdk(Runtime, Platform.Scheduler, Platform.Secrets);

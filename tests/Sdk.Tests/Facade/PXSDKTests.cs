@@ -86,9 +86,11 @@ public sealed class PXSDKTests
         PXSDK.StartCachingInterstitial();
         world.Host.RunFrames(2);
 
+        // The pacing and banner components exist from the start; without a provider they have nothing to show,
+        // and their events reach the facade's only once the advertising start has connected them.
         Assert.Null(facade.adsProvider);
-        Assert.Null(facade.interstitialMechanism);
-        Assert.Null(facade.bannerMechanism);
+        Assert.Null(facade.interstitialMechanism!.AdsProvider);
+        Assert.Null(facade.bannerMechanism!.AdsProvider);
         Assert.Empty(events.Raised);
     }
 

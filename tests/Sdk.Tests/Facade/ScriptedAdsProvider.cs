@@ -71,6 +71,29 @@ internal sealed class ScriptedAdsProvider : IAdsProvider
 
     public void HideBanner() => Calls.Add("HideBanner");
 
+    public void RaiseVideoFail(string placement, bool realVideo) => VideoFailEvent?.Invoke(placement, realVideo);
+
+    public void RaiseVideoCanceled(bool realVideo) => VideoCaneceledEvent?.Invoke(realVideo);
+
+    public void RaiseVideoCached() => VideoCachedSuccessfulEvent?.Invoke();
+
+    public void RaiseVideoDisplay(string placement, bool realVideo) => VideoDisplayEvent?.Invoke(placement, realVideo);
+
+    public void RaiseVideoSuccess(bool realVideo) => VideoSuccessEvent?.Invoke(realVideo);
+
+    public void RaiseVideoClick(bool realVideo) => VideoClickEvent?.Invoke(realVideo);
+
+    public void RaiseBannerShow() => BannerShowEvent?.Invoke();
+
+    /// <summary>An interstitial's life as the provider reports it: closed, displayed, clicked, failed.</summary>
+    public void RaiseInterstitialEvents(string placement)
+    {
+        EndOfAdEvent?.Invoke();
+        InterstitialDisplayEvent?.Invoke(placement);
+        InterstitialClickedEvent?.Invoke();
+        AdFailEvent?.Invoke();
+    }
+
     /// <summary>Raises every event once, in declaration order, with real-video flags as given.</summary>
     public void RaiseAll(bool realVideo)
     {

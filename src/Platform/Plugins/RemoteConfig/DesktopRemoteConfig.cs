@@ -87,11 +87,30 @@ public sealed class DesktopRemoteConfig : IEngineSystem
     /// <summary>The fetch that went to the network or the default document last; complete once its answer is sent.</summary>
     internal Task LastFetch { get; private set; } = Task.CompletedTask;
 
+    /// <summary>How long shutting down waits for a fetch under way to finish writing.</summary>
+    private static readonly TimeSpan ShutdownWait = TimeSpan.FromSeconds(2);
+
     private double AnswerDelay => address is null ? settings.LatencySeconds : 0;
 
     void IEngineSystem.OnShutdown()
     {
         shutdown.Cancel();
+        Task? running;
+        lock (gate)
+        {
+            running = inFlight;
+        }
+
+        // Nothing may write the cache once the runtime is gone: the data folder may belong to the next run by then.
+        try
+        {
+            running?.Wait(ShutdownWait);
+        }
+        catch (AggregateException)
+        {
+            // The fetch's own failure was reported where it happened.
+        }
+
         http?.Dispose();
     }
 
