@@ -23,11 +23,15 @@ public sealed record CommandLine
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
-          --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample)
+          --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample,
+                              "RewardedButtons": the rewarded-video offer in each look,
+                              "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
+                              "RaceLanes": the race camera over the five lanes)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
           --local-config FILE read this property list instead of the shipped local configuration
           --push-message FILE deliver this JSON file once as a push message after start
           --intent-extra K=V  an extra of the launch intent (repeatable), e.g. --intent-extra google.message_id=m1
+          --no-ads            developer switch: remove advertisements for good, as buying ad removal would
         examples:
         """ + Environment.NewLine + string.Join(Environment.NewLine, Examples.Select(static e => "  QuadraDash " + e));
 
@@ -48,6 +52,9 @@ public sealed record CommandLine
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>"--no-ads": the game's ad removal is granted once its ad policy exists (and stays, as it is stored).</summary>
+    public bool NoAds { get; init; }
 
     /// <summary>"--platform key.path=value" settings overrides, taken out of the command line before it is parsed.</summary>
     public IReadOnlyList<string> PlatformOverrides { get; init; } = [];
@@ -101,6 +108,9 @@ public sealed record CommandLine
                     var equals = args[i + 1].IndexOf('=', StringComparison.Ordinal);
                     result = result with { IntentExtras = [.. result.IntentExtras, new(args[i + 1][..equals], args[i + 1][(equals + 1)..])] };
                     i++;
+                    break;
+                case "--no-ads":
+                    result = result with { NoAds = true };
                     break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };

@@ -49,6 +49,7 @@ public static class GameBoot
         var settings = preloaded?.GetAwaiter().GetResult()
             ?? PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
         var settingsRead = Stopwatch.GetTimestamp();
+        settings = LocalPublisherHost.StartIfLocal(runtime, settings);
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
@@ -83,9 +84,17 @@ public static class GameBoot
     {
         GameScenes.Register(runtime);
         runtime.Scenes.Register(new SceneDefinition(WidgetsScene, static _ => UiShowcase.Build(new StandardSprites())));
+        runtime.Scenes.Register(RewardedButtonShowcase.Definition);
         foreach (var racerPreview in RacerShowcaseScenes.Definitions)
         {
             runtime.Scenes.Register(racerPreview);
         }
+
+        foreach (var racePreview in RaceShowcaseScenes.Definitions)
+        {
+            runtime.Scenes.Register(racePreview);
+        }
+
+        runtime.Scenes.Register(RaceLanesScene.Definition);
     }
 }

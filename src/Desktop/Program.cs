@@ -68,6 +68,11 @@ public static class Program
         GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
+        if (options.NoAds)
+        {
+            NoAdsSwitch.Install(runtime);
+        }
+
         if (options.Scene is { } name)
         {
             if (runtime.Scenes.GetSceneByName(name) is null && !HasDefinition(runtime, name))

@@ -24,9 +24,17 @@ public static class RunSummary
         text.Append(CultureInfo.InvariantCulture, $"Ran {frames} frames ({runtime.Time.Time:0.00} s of game time).").AppendLine();
         text.Append(CultureInfo.InvariantCulture, $"Game state: {GameManager.Instance?.CurrentGameState.ToString() ?? "none (no game manager)"}").AppendLine();
         text.Append(CultureInfo.InvariantCulture, $"Scenes: {string.Join(", ", names)} (active '{scenes.ActiveScene.Name}'), {objects} root object(s)").AppendLine();
+        text.Append(CultureInfo.InvariantCulture, $"Advertising: {Advertising()}").AppendLine();
         text.Append(CultureInfo.InvariantCulture, $"Loading: {Progress()}");
         return text.ToString();
     }
+
+    private static string Advertising() => ADManager.Instance switch
+    {
+        null => "no ad policy",
+        { } policy when policy.AreNoAdsUnlocked() => "removed",
+        _ => "on",
+    };
 
     private static string Progress()
     {

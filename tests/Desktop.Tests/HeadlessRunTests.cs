@@ -31,4 +31,19 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains(events, l => l.Contains("\"service\":\"Facebook\",\"call\":\"ActivateApp\"", StringComparison.Ordinal));
         Assert.Contains(events, l => l.Contains("\"service\":\"GameAnalytics\",\"call\":\"Initialize\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_no_ads_switch_removes_advertisements_for_this_and_every_later_run()
+    {
+        string[] Run(params string[] extra) => ["--headless", "--frames", "30", "--data-dir", data, .. extra];
+
+        var before = ConsoleCapture.Run(() => Program.Main(Run()));
+        var switched = ConsoleCapture.Run(() => Program.Main(Run("--no-ads")));
+        var later = ConsoleCapture.Run(() => Program.Main(Run()));
+
+        Assert.Equal([0, 0, 0], new[] { before.Exit, switched.Exit, later.Exit });
+        Assert.Contains("Advertising: on", before.Output, StringComparison.Ordinal);
+        Assert.Contains("Advertising: removed", switched.Output, StringComparison.Ordinal);
+        Assert.Contains("Advertising: removed", later.Output, StringComparison.Ordinal);
+    }
 }

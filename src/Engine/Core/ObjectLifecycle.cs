@@ -23,7 +23,9 @@ internal sealed class ObjectLifecycle
     private readonly Stack<List<Component>> spareComponentBuffers = new();
     private List<MonoBehaviour> startQueue = new();
     private List<MonoBehaviour> startQueueNext = new();
-    private readonly List<Transform> walkBuffer = new();
+    // Hooks may switch other objects on or off while one is walked, so each walk takes buffers of its own; kept for
+    // reuse, so that switching objects on and off (a racer's form models) allocates nothing once warm.
+    private readonly Stack<List<Transform>> spareWalks = new();
     private int suspendDepth;
     private int hookDepth;
 
@@ -258,7 +260,7 @@ internal sealed class ObjectLifecycle
             DeactivateOne(go);
         }
 
-        var components = spareComponentBuffers.Count > 0 ? spareComponentBuffers.Pop() : new List<Component>();
+        var components = RentComponents();
         try
         {
             foreach (var go in objects)
@@ -282,8 +284,7 @@ internal sealed class ObjectLifecycle
         }
         finally
         {
-            components.Clear();
-            spareComponentBuffers.Push(components);
+            ReturnComponents(components);
         }
 
         foreach (var go in objects)
@@ -305,39 +306,50 @@ internal sealed class ObjectLifecycle
         }
 
         into.Add(t.GameObject);
-        foreach (var child in t.Children)
+        // By index: a foreach over the read-only list would box its enumerator at every node.
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child, into);
+            Collect(children[i], into);
         }
     }
 
     private void Activate(GameObject root)
     {
-        walkBuffer.Clear();
-        CollectRunning(root.Transform, walkBuffer);
-        // Copy: hooks may change the hierarchy while we walk.
-        var objects = walkBuffer.ToArray();
-        foreach (var t in objects)
+        var objects = RentWalk();
+        var snapshot = RentComponents();
+        try
         {
-            var go = t.GameObject;
-            if (!go.IsRunning)
+            CollectRunning(root.Transform, objects);
+            foreach (var t in objects)
             {
-                continue;
-            }
-
-            var snapshot = go.ComponentList.ToArray();
-            foreach (var c in snapshot)
-            {
+                var go = t.GameObject;
                 if (!go.IsRunning)
                 {
-                    break;
+                    continue;
                 }
 
-                if (c.IsAlive)
+                // Copy: hooks may add or remove components while we walk.
+                snapshot.Clear();
+                snapshot.AddRange(go.ComponentList);
+                foreach (var c in snapshot)
                 {
-                    ActivateComponent(c);
+                    if (!go.IsRunning)
+                    {
+                        break;
+                    }
+
+                    if (c.IsAlive)
+                    {
+                        ActivateComponent(c);
+                    }
                 }
             }
+        }
+        finally
+        {
+            ReturnWalk(objects);
+            ReturnComponents(snapshot);
         }
     }
 
@@ -349,9 +361,10 @@ internal sealed class ObjectLifecycle
         }
 
         into.Add(t);
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectRunning(child, into);
+            CollectRunning(children[i], into);
         }
     }
 
@@ -402,20 +415,28 @@ internal sealed class ObjectLifecycle
 
     private void Deactivate(GameObject root)
     {
-        walkBuffer.Clear();
-        CollectRunningIgnoringParent(root.Transform, walkBuffer);
-        var objects = walkBuffer.ToArray();
-        foreach (var t in objects)
+        var objects = RentWalk();
+        try
         {
-            DeactivateOne(t.GameObject);
+            CollectRunningIgnoringParent(root.Transform, objects);
+            foreach (var t in objects)
+            {
+                DeactivateOne(t.GameObject);
+            }
+        }
+        finally
+        {
+            ReturnWalk(objects);
         }
     }
 
     private static void CollectRunningIgnoringParent(Transform t, List<Transform> into)
     {
         into.Add(t);
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GameObject.ActiveSelf)
             {
                 CollectRunningIgnoringParent(child, into);
@@ -425,19 +446,43 @@ internal sealed class ObjectLifecycle
 
     private void DeactivateOne(GameObject go)
     {
-        var snapshot = go.ComponentList.ToArray();
-        foreach (var c in snapshot)
+        var snapshot = RentComponents();
+        try
         {
-            if (c.Running)
+            snapshot.AddRange(go.ComponentList);
+            foreach (var c in snapshot)
             {
-                DisableComponent(c);
-            }
+                if (c.Running)
+                {
+                    DisableComponent(c);
+                }
 
-            if (c is MonoBehaviour mb)
-            {
-                runtime.Routines.StopAll(mb);
+                if (c is MonoBehaviour mb)
+                {
+                    runtime.Routines.StopAll(mb);
+                }
             }
         }
+        finally
+        {
+            ReturnComponents(snapshot);
+        }
+    }
+
+    private List<Transform> RentWalk() => spareWalks.Count > 0 ? spareWalks.Pop() : new List<Transform>();
+
+    private void ReturnWalk(List<Transform> walk)
+    {
+        walk.Clear();
+        spareWalks.Push(walk);
+    }
+
+    private List<Component> RentComponents() => spareComponentBuffers.Count > 0 ? spareComponentBuffers.Pop() : new List<Component>();
+
+    private void ReturnComponents(List<Component> components)
+    {
+        components.Clear();
+        spareComponentBuffers.Push(components);
     }
 
     private void Register(MonoBehaviour mb)

@@ -27,10 +27,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Order of registration, to keep equal sorting orders stable.</summary>
     internal long Sequence { get; set; }
 
-    /// <summary>Fits the canvas to the screen; the UI system runs it before laying out the children.</summary>
-    internal void FitToScreen(int width, int height)
+    /// <summary>
+    /// Pixels per canvas unit on a screen of this size, for a canvas laid out at <paramref name="reference"/> (the
+    /// default one when it is not positive) that matches width and height by <paramref name="matchWidthOrHeight"/>.
+    /// </summary>
+    public static float ScaleFactorFor(int width, int height, Vector2 reference, float matchWidthOrHeight)
     {
-        var reference = ReferenceResolution;
         if (reference.X <= 0f || reference.Y <= 0f)
         {
             reference = DefaultReferenceResolution;
@@ -38,7 +40,13 @@ public sealed class Canvas : Behaviour
 
         var logWidth = MathF.Log2(width / reference.X);
         var logHeight = MathF.Log2(height / reference.Y);
-        ScaleFactor = MathF.Pow(2f, logWidth + ((logHeight - logWidth) * MathUtil.Clamp01(MatchWidthOrHeight)));
+        return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * MathUtil.Clamp01(matchWidthOrHeight)));
+    }
+
+    /// <summary>Fits the canvas to the screen; the UI system runs it before laying out the children.</summary>
+    internal void FitToScreen(int width, int height)
+    {
+        ScaleFactor = ScaleFactorFor(width, height, ReferenceResolution, MatchWidthOrHeight);
 
         var rect = RectTransform;
         if (Transform.Parent is not null)

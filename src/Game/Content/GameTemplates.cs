@@ -11,20 +11,32 @@ public sealed class GameTemplates
     {
         FrameworkHost = GameObject.CreateTemplate("FrameworkHost", runtime);
         FrameworkHost.AddComponent<FrameworkHost>();
+        AdManager = GameObject.CreateTemplate("ADManager", runtime);
+        var policy = AdManager.AddComponent<ADManager>();
+        policy.DisplayType = InterstitialDisplayType.Timer;
+        policy.ADTimerMax = 60f;
+        policy.ADTimer = 60f;
         SdkIntegration = GameObject.CreateTemplate("SDKIntegration", runtime);
         SdkIntegration.AddComponent<SDKIntegration>();
         CoinClaimFx = CoinClaimFxBuilder.Build(runtime);
+        RewardedAdButton = RewardedADButtonBuilder.Build(runtime, new StandardSprites().Video);
     }
 
     public GameObject FrameworkHost { get; }
+
+    /// <summary>The game's ad policy: timer pacing with a 60-second quiet period until the remote values say otherwise.</summary>
+    public GameObject AdManager { get; }
 
     public GameObject SdkIntegration { get; }
 
     /// <summary>The sparkle of a collected coin, pooled under "CoinClaim".</summary>
     public GameObject CoinClaimFx { get; }
 
+    /// <summary>The generic rewarded-video offer; screens copy it and set their placement, use and handlers.</summary>
+    public GameObject RewardedAdButton { get; }
+
     /// <summary>The persistent objects the boot scene makes once per process, in the order they must be made.</summary>
-    public GameObject[] SingleSpawnObjects => [FrameworkHost, SdkIntegration];
+    public GameObject[] SingleSpawnObjects => [FrameworkHost, AdManager, SdkIntegration];
 
     public static GameTemplates For(EngineRuntime runtime) =>
         FrameworkServices.For(runtime).GetState(static framework => new GameTemplates(framework.Runtime));

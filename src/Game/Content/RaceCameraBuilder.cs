@@ -17,7 +17,7 @@ public static class RaceCameraBuilder
     public const int PostGamePriority = 20;
 
     /// <summary>Vertical field of view; with the follow offset it keeps the lanes beside the player in view in a portrait window.</summary>
-    public const float FieldOfView = 60f;
+    public const float FieldOfView = 70f;
 
     /// <summary>Seconds of the ease-in-out blend when the post-race camera takes over.</summary>
     public const float BlendSeconds = 1f;
@@ -25,7 +25,7 @@ public static class RaceCameraBuilder
     /// <summary>Damping of the post-race camera's position and aim.</summary>
     public const float PostGameDamping = 0.3f;
 
-    public static readonly Vector3 InGameFollowOffset = new(0f, 6f, -11f);
+    public static readonly Vector3 InGameFollowOffset = new(0f, 7f, -13f);
     public static readonly Vector3 InGameLookAtOffset = new(0f, 1f, 10f);
 
     /// <summary>The end platform is placed at the camera minus this offset, so the still view frames the dancing player.</summary>

@@ -261,7 +261,7 @@ public class TransformableCharacter : MonoBehaviour
     }
 
     /// <summary>The player on the end platform: a dancing Human, no longer moved by physics. Ignored for a computer racer.</summary>
-    public void SetToEndState(int coinMultiplier)
+    public void SetToEndState(float coinMultiplier)
     {
         if (IsAI)
         {
@@ -500,7 +500,5 @@ public class TransformableCharacter : MonoBehaviour
 
     private void JoinRoster() => PlayerManager.In(Runtime)?.AddPlayer(this);
 
-    private void HandOverToEndPlatform(int coinMultiplier)
-    {
-    }
+    private void HandOverToEndPlatform(float coinMultiplier) => GetComponent<PlayerControl>()?.ActivateEndGamePlatform(coinMultiplier);
 }

@@ -43,14 +43,9 @@ public sealed class WhitelistMechanism : MonoBehaviour
     /// <summary>Whether the package has a launch entry; a look-up that fails counts as not installed.</summary>
     public bool HasApp(string package)
     {
-        var native = PlatformServices.For(Runtime).Native;
         try
         {
-            using var player = native.FindClass(DeviceClassNames.Player);
-            using var activity = player.GetStatic<NativeObject>("currentActivity");
-            using var packageManager = activity?.Call<NativeObject>("getPackageManager");
-            using var intent = packageManager?.Call<NativeObject>("getLaunchIntentForPackage", package);
-            return intent is not null;
+            return LaunchIntentLookup.HasLaunchIntent(PlatformServices.For(Runtime).Native, package);
         }
         catch (Exception e) when (e is NativeCallException or NativeClassNotFoundException)
         {

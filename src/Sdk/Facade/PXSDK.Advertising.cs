@@ -18,6 +18,9 @@ public sealed partial class PXSDK
         if (Instance is { } facade)
         {
             facade.noAds = true;
+
+            // A banner already up would otherwise stay for good: the banner calls are closed from now on.
+            facade.bannerMechanism?.HideBanner(true);
         }
     }
 

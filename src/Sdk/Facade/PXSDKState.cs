@@ -7,6 +7,9 @@ internal sealed class PXSDKState
     public bool wasDestroyed;
     public bool initializationComplete;
 
+    /// <summary>The review-mode popup was asked for in this run.</summary>
+    public bool reviewPopupShowed;
+
     public Action? VideoSuccessEvent;
     public Action? VideoFailEvent;
     public Action? VideoCancelEvent;

@@ -80,14 +80,6 @@ internal sealed class RaceWorld : IDisposable
     {
         RaceStartTime = Runtime.Time.TimeAsDouble;
         Game.SetGameState(GameState.InGame);
-        // TEMP until the racer follows the game state itself.
-        foreach (var racer in Runtime.FindObjectsOfType<TransformableCharacter>())
-        {
-            if (!racer.IsInPlayMode)
-            {
-                racer.BeginRace();
-            }
-        }
     }
 
     public void RunSeconds(double seconds) => Host.RunSeconds(seconds);

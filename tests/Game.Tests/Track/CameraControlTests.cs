@@ -21,13 +21,13 @@ public sealed class CameraControlTests
         Assert.Same(player.Transform, inGame.Follow);
         Assert.Same(player.Transform, camera.postGameCamera!.LookAt);
         // No sweep from the authored pose: the first frame already frames the racer.
-        Near.Equal(new Vector3(0f, 6f, 39f), camera.Transform.Position, 1e-4f);
+        Near.Equal(new Vector3(0f, 0f, 50f) + RaceCameraBuilder.InGameFollowOffset, camera.Transform.Position, 1e-4f);
         Assert.Equal(Vector3.Zero, inGame.PositionDamping);
 
         // Second frame: still undamped, a move is followed at once.
         Teleport(player, 60f);
         world.Host.RunFrame();
-        Near.Equal(new Vector3(0f, 6f, 49f), camera.Transform.Position, 1e-4f);
+        Near.Equal(new Vector3(0f, 0f, 60f) + RaceCameraBuilder.InGameFollowOffset, camera.Transform.Position, 1e-4f);
 
         // From the third frame the in-race camera follows with damping 1.
         Assert.Equal(Vector3.One, inGame.PositionDamping);
@@ -35,8 +35,9 @@ public sealed class CameraControlTests
         Assert.Equal(1f, inGame.VerticalAimDamping);
         Teleport(player, 70f);
         world.Host.RunFrame();
-        var z = camera.Transform.Position.Z;
-        Assert.InRange(z, 49.5f, 58f);
+        // Part of the way from the last target (z 60) toward the new one (z 70), not all of it.
+        var z = camera.Transform.Position.Z - RaceCameraBuilder.InGameFollowOffset.Z;
+        Assert.InRange(z, 60.5f, 68f);
     }
 
     [Fact]
@@ -71,6 +72,34 @@ public sealed class CameraControlTests
         // The racer glides on, the view does not.
         Assert.True(player.Transform.Position.Z > expected.Z + 5f);
         Assert.Equal(still, (world.Camera.Transform.Position, world.Camera.Transform.Rotation));
+    }
+
+    [Fact]
+    public void The_camera_follows_the_racers_blended_pose_so_a_steady_run_films_without_judder()
+    {
+        using var world = RaceWorld.Start();
+        world.Course.Flat(-10f, 400f).Combine();
+        var player = EngineObject.Instantiate(RacerTemplateBuilder.BuildPlayer(world.Runtime), Vector3.Zero, Quaternion.Identity);
+        world.Host.RunFrame();
+        world.StartRace();
+        // Up to its top speed, and the camera settled behind it.
+        world.RunSeconds(4.0);
+
+        var shown = new List<float>();
+        var filmed = new List<float>();
+        var (lastShown, lastFilmed) = (player.Transform.Position.Z, world.Camera.Transform.Position.Z);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            world.Host.RunFrame();
+            shown.Add(player.Transform.Position.Z - lastShown);
+            filmed.Add(world.Camera.Transform.Position.Z - lastFilmed);
+            (lastShown, lastFilmed) = (player.Transform.Position.Z, world.Camera.Transform.Position.Z);
+        }
+
+        // 60 frames over 50 steps a second: without the blend one frame in six would show no movement.
+        var perFrame = 8f / 60f;
+        Assert.All(shown, d => Assert.InRange(d, perFrame * 0.95f, perFrame * 1.05f));
+        Assert.All(filmed, d => Assert.InRange(d, perFrame * 0.95f, perFrame * 1.05f));
     }
 
     [Fact]

@@ -49,12 +49,15 @@ public sealed class AdEventsTests
     public void The_banner_component_s_own_banner_is_announced_as_a_banner_display()
     {
         using var world = new StartUpWorld();
+        world.CrossPromo.BannersAvailable = true;
         PXSDK.StartPXSDK();
+        world.Fetch("""{"XpigBannerInterval":"1"}""");
         using var events = new FacadeEvents();
 
-        ((BannerMechanism)world.Facade.bannerMechanism!).OnCrossPromotionBannerShown();
+        PXSDK.ShowBanner();
 
         Assert.Equal(["BannerDisplayEvent"], events.Raised);
+        Assert.True(world.CrossPromo.Banners.Single().OnScreen);
     }
 
     private static StartUpWorld Started(out ScriptedAdsProvider provider, out InterstitialMechanism pacing)

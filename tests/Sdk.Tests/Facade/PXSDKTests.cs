@@ -211,7 +211,8 @@ public sealed class PXSDKTests
         world.Relaunch();
 
         Assert.True(noAdsNow);
-        Assert.Empty(components.Calls);
+        // Only the switch itself takes a banner down; nothing asked afterwards reaches the components.
+        Assert.Equal(["HideBanner(True)"], components.Calls);
         Assert.Equal(offAfterRestart, PXSDK.Instance!.noAds);
     }
 
@@ -301,6 +302,65 @@ public sealed class PXSDKTests
         PXSDK.VideoSuccessEvent -= second;
 
         Assert.Equal(["first", "second", "second"], order);
+    }
+
+    [Fact]
+    public void A_handler_that_unsubscribes_itself_during_the_raise_does_not_disturb_the_others()
+    {
+        using var world = new FacadeWorld();
+        var provider = new ScriptedAdsProvider();
+        PXSDK.Instance!.UseAdsProvider(provider);
+        var order = new List<string>();
+        Action before = () => order.Add("before");
+        Action after = () => order.Add("after");
+        Action? once = null;
+        once = () =>
+        {
+            order.Add("once");
+            PXSDK.VideoSuccessEvent -= once;
+        };
+        PXSDK.VideoSuccessEvent += before;
+        PXSDK.VideoSuccessEvent += once;
+        PXSDK.VideoSuccessEvent += after;
+
+        provider.RaiseVideoSuccess(true);
+        provider.RaiseVideoSuccess(true);
+
+        Assert.Equal(["before", "once", "after", "before", "after"], order);
+    }
+
+    [Fact]
+    public void Eight_threads_adding_and_removing_handlers_at_once_lose_no_subscription()
+    {
+        using var world = new FacadeWorld();
+        var provider = new ScriptedAdsProvider();
+        PXSDK.Instance!.UseAdsProvider(provider);
+        const int Threads = 8;
+        var calls = new int[Threads];
+        using var start = new Barrier(Threads);
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < 2000; i++)
+            {
+                // A distinct handler each time, added and removed while the other threads do the same.
+                var round = i;
+                Action passing = () => calls[t] += round * 1000;
+                PXSDK.VideoSuccessEvent += passing;
+                if (i == 1000)
+                {
+                    PXSDK.VideoSuccessEvent += () => Interlocked.Increment(ref calls[t]);
+                }
+
+                PXSDK.VideoSuccessEvent -= passing;
+            }
+        })).ToList();
+
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        provider.RaiseVideoSuccess(true);
+
+        Assert.Equal(Enumerable.Repeat(1, Threads), calls);
     }
 
     private sealed class FixedConsentService(ConsentStatus status) : IConsentService

@@ -51,6 +51,9 @@ internal sealed class ScriptedAdsProvider : IAdsProvider
 
     public bool InterstitialReady { get; set; }
 
+    /// <summary>The provider's banner is on screen: shown and not hidden since.</summary>
+    public bool BannerVisible { get; private set; }
+
     public void Initialize(string[] ids, bool autoInterstitialCaching) => Calls.Add($"Initialize({string.Join(",", ids)}, {autoInterstitialCaching})");
 
     public void SetConsent(bool hasConsent) => Calls.Add($"SetConsent({hasConsent})");
@@ -67,9 +70,28 @@ internal sealed class ScriptedAdsProvider : IAdsProvider
 
     public void ShowVideo(string placement) => Calls.Add($"ShowVideo({placement})");
 
-    public void ShowBanner() => Calls.Add("ShowBanner");
+    public void ShowBanner()
+    {
+        Calls.Add("ShowBanner");
+        BannerVisible = true;
+    }
 
-    public void HideBanner() => Calls.Add("HideBanner");
+    public void HideBanner()
+    {
+        Calls.Add("HideBanner");
+        BannerVisible = false;
+    }
+
+    /// <summary>A banner asked for earlier has loaded late: the provider puts it up and reports it.</summary>
+    public void ShowLateBanner()
+    {
+        BannerVisible = true;
+        BannerShowEvent?.Invoke();
+    }
+
+    public void RaiseInterstitialClosed() => EndOfAdEvent?.Invoke();
+
+    public void RaiseInterstitialFailed() => AdFailEvent?.Invoke();
 
     public void RaiseVideoFail(string placement, bool realVideo) => VideoFailEvent?.Invoke(placement, realVideo);
 

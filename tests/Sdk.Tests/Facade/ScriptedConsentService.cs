@@ -29,7 +29,17 @@ internal sealed class ScriptedConsentService : IConsentService, IService
         }
     }
 
-    public Task<ConsentViewResult> AskForConsentAsync(ConsentType consentType) => throw new NotSupportedException();
+    /// <summary>The masks asked for, in order.</summary>
+    public List<ConsentType> Asks { get; } = new();
+
+    /// <summary>How an ask ends; without one an ask is a fault of the test.</summary>
+    public Func<ConsentType, Task<ConsentViewResult>>? Ask { get; set; }
+
+    public Task<ConsentViewResult> AskForConsentAsync(ConsentType consentType)
+    {
+        Asks.Add(consentType);
+        return Ask is { } ask ? ask(consentType) : throw new NotSupportedException();
+    }
 
     public Task<ConsentViewResult> OpenConsentManagementAsync() => throw new NotSupportedException();
 

@@ -3,7 +3,10 @@ using Orlith.Services;
 
 namespace Sdk.Tests.Facade;
 
-/// <summary>A cross-promotion service handing out numbered scripted interstitials while <see cref="Available"/> is on.</summary>
+/// <summary>
+/// A cross-promotion service handing out numbered scripted interstitials while <see cref="Available"/> is on, and
+/// numbered scripted banners (journal "banner1", ...) while <see cref="BannersAvailable"/> is on.
+/// </summary>
 internal sealed class ScriptedCrossPromoService(List<string> journal) : ICrossPromoService, IService
 {
     public bool Available { get; set; } = true;
@@ -13,10 +16,26 @@ internal sealed class ScriptedCrossPromoService(List<string> journal) : ICrossPr
 
     public List<ScriptedCrossPromoAd> HandedOut { get; } = new();
 
+    public bool BannersAvailable { get; set; }
+
+    public List<ScriptedCrossPromoAd> Banners { get; } = new();
+
     public IAd? GetAd(AdUnit adUnit) => GetAd(adUnit, "default");
 
     public IAd? GetAd(AdUnit adUnit, string placement)
     {
+        if (adUnit == AdUnit.Banner)
+        {
+            if (!BannersAvailable)
+            {
+                return null;
+            }
+
+            var banner = new ScriptedCrossPromoAd(Banners.Count + 1, journal, static () => false, "banner");
+            Banners.Add(banner);
+            return banner;
+        }
+
         if (!Available || adUnit != AdUnit.Interstitial)
         {
             return null;

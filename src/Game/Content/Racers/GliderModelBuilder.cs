@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// The glider, about 1.3 tall and 3.2 wide: a fuselage with a canopy, wide thin wings on a pivot that wobbles, a
+/// The glider, about 1 tall and 3.2 wide: a fuselage with a canopy, wide thin wings on a pivot that wobbles, a
 /// tail fin and stabiliser, and a stripe across each wing. Pivot at the feet, nose toward +z.
 /// </summary>
 internal static class GliderModelBuilder
@@ -10,19 +10,19 @@ internal static class GliderModelBuilder
     public const string RootName = "Glider";
     public const string Wings = "Wings";
     public const float WingSpan = 3.2f;
-    public const float WingHeight = 0.86f;
+    public const float WingHeight = 0.56f;
 
     public static FormModel Build(GameObject model, RacerMaterials m)
     {
         var root = TemplateParts.Child(model, RootName);
         var coloring = new List<RendererColoringDetails>();
         var fuselage = new ModelParts()
-            .Add(LowPoly.Capsule(0.3f, 2.1f, 8, 3), ModelParts.LightSlot, new Vector3(0f, 0.62f, -0.05f), new Vector3(90f, 0f, 0f))
-            .Add(LowPoly.Capsule(0.12f, 1.0f, 6, 2), ModelParts.LightSlot, new Vector3(0f, 0.72f, -1.25f), new Vector3(90f, 0f, 0f))
-            .Add(LowPoly.Box(0.08f, 0.56f, 0.46f), ModelParts.DarkSlot, new Vector3(0f, 1.02f, -1.6f))
-            .Add(LowPoly.Box(1.1f, 0.05f, 0.32f), ModelParts.DarkSlot, new Vector3(0f, 0.76f, -1.6f))
-            .Add(LowPoly.Sphere(0.24f, 4, 8), 2, new Vector3(0f, 0.86f, 0.3f), scale: new Vector3(0.9f, 0.8f, 1.5f))
-            .Add(LowPoly.Sphere(0.12f, 3, 6), ModelParts.DarkSlot, new Vector3(0f, 0.62f, 1.0f))
+            .Add(LowPoly.Capsule(0.3f, 2.1f, 8, 3), ModelParts.LightSlot, new Vector3(0f, 0.31f, -0.05f), new Vector3(90f, 0f, 0f))
+            .Add(LowPoly.Capsule(0.12f, 1.0f, 6, 2), ModelParts.LightSlot, new Vector3(0f, 0.42f, -1.25f), new Vector3(90f, 0f, 0f))
+            .Add(LowPoly.Box(0.08f, 0.56f, 0.46f), ModelParts.DarkSlot, new Vector3(0f, 0.72f, -1.6f))
+            .Add(LowPoly.Box(1.1f, 0.05f, 0.32f), ModelParts.DarkSlot, new Vector3(0f, 0.46f, -1.6f))
+            .Add(LowPoly.Sphere(0.24f, 4, 8), 2, new Vector3(0f, 0.56f, 0.3f), scale: new Vector3(0.9f, 0.8f, 1.5f))
+            .Add(LowPoly.Sphere(0.12f, 3, 6), ModelParts.DarkSlot, new Vector3(0f, 0.31f, 1.0f))
             .Build(root, "Fuselage", FormModelKit.MainSlots(m, m.Glass));
         coloring.Add(FormModelKit.Main(fuselage));
 

@@ -105,6 +105,7 @@ public static class RacerTemplateBuilder
         var character = root.GetComponent<TransformableCharacter>()!;
         character.SetPlayerColor(colors.lightColor!, colors.darkColor!, colors.lightAccessoryColor!, colors.darkAccessoryColor!);
         character.ReportCrossoverIndices();
+        PlayerRacerParts.Add(root, runtime);
         return root;
     }
 
@@ -120,8 +121,11 @@ public static class RacerTemplateBuilder
     /// <summary>Puts the computer control with the variant's look-ahead on a racer.</summary>
     private static void AddComputerControl(GameObject racer, ComputerVariantSettings settings)
     {
-        _ = racer;
-        _ = settings;
+        var control = racer.AddComponent<AIControl>();
+        control.startCheckDistance = settings.StartCheckDistance;
+        control.endCheckDistance = settings.EndCheckDistance;
+        control.checkStep = settings.CheckStep;
+        control.totalExpectedChecks = settings.TotalExpectedChecks;
     }
 
     private static T AddController<T>(GameObject root, Collider collider, TransformableCharacter character, Rigidbody body)

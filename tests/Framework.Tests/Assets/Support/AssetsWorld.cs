@@ -18,7 +18,15 @@ public sealed class AssetsWorld : IDisposable
 {
     private readonly bool ownsRoot;
 
-    public AssetsWorld(string? coreAssetsJson = null, IDownloadFileSystem? disk = null, DateTimeOffset? now = null, string? root = null)
+    /// <param name="moreConfig">Further configuration nodes of the launch.</param>
+    /// <param name="beforeStart">Runs once the host exists, just before the framework starts (to register more services).</param>
+    public AssetsWorld(
+        string? coreAssetsJson = null,
+        IDownloadFileSystem? disk = null,
+        DateTimeOffset? now = null,
+        string? root = null,
+        IEnumerable<ConfigSource>? moreConfig = null,
+        Action<AssetsWorld>? beforeStart = null)
     {
         ownsRoot = root is null;
         Root = root ?? Path.Combine(Path.GetTempPath(), "qd-assets-" + Guid.NewGuid().ToString("N"));
@@ -46,8 +54,10 @@ public sealed class AssetsWorld : IDisposable
             sources.Add(new ConfigSource(AssetsConfigNode.ConfigKey, "CoreAssets.json", coreAssetsJson));
         }
 
+        sources.AddRange(moreConfig ?? []);
         Service = new AssetsService(null, Directories, Downloads, Clock);
         Core.Services.Register<IAssetsService, AssetsService>(AssetsModule.ServiceName, () => Service);
+        beforeStart?.Invoke(this);
         Core.Initialize(Host.Runtime, ConfigTree.FromSources(sources));
     }
 

@@ -96,6 +96,20 @@ internal sealed class FormWorld : IDisposable
         return copy.GetComponent<TransformableCharacter>()!;
     }
 
+    /// <summary>A computer racer: the base template with a computer control, copied to <paramref name="position"/>.</summary>
+    public TransformableCharacter AddComputer(Vector3 position)
+    {
+        var template = RacerTemplateBuilder.BuildBase(Runtime, "Computer");
+        if (template.GetComponent<AIControl>() is null)
+        {
+            template.AddComponent<AIControl>();
+        }
+
+        var copy = EngineObject.Instantiate(template, position, Quaternion.Identity);
+        Host.RunFrame();
+        return copy.GetComponent<TransformableCharacter>()!;
+    }
+
     /// <summary>Sets InGame: every racer becomes a Human.</summary>
     public void StartRace() => Game.SetGameState(GameState.InGame);
 

@@ -98,6 +98,27 @@ public sealed class TransformableCharacterTests
     }
 
     [Fact]
+    public void A_computer_racer_vanishes_at_the_finish_line_and_leaves_no_speed_behind()
+    {
+        using var world = FormWorld.Start();
+        world.Flat(-10f, 200f);
+        var computer = world.AddComputer(new Vector3(3f, 0f, 0f));
+        world.StartRace();
+        world.Seconds(0.5);
+        var disabled = new List<TransformableCharacter>();
+        computer.OnObjectDisabled += disabled.Add;
+
+        computer.Finish();
+
+        Assert.False(computer.GameObject.ActiveSelf);
+        Assert.Equal([computer], disabled);
+        Assert.Equal(Vector3.Zero, FormWorld.Velocity(computer));
+        Assert.Equal(Transformation.Human, computer.currentTransformation);
+        Assert.Equal("AI Player", computer.PlayerName);
+        Assert.InRange(computer.PlayerFlag, 0, 19);
+    }
+
+    [Fact]
     public void A_racer_pushed_backwards_has_its_backward_speed_cancelled_in_the_next_step()
     {
         using var world = FormWorld.Start();

@@ -47,16 +47,30 @@ public sealed class VehicleControllerTests
     }
 
     [Fact]
-    public void A_car_upgrade_bought_before_the_race_raises_the_car_speed_only()
+    public void A_computer_car_at_level_5_of_10_runs_at_nine_tenths_of_the_top_speed()
+    {
+        using var world = FormWorld.Start(5, maxLevel: 10);
+
+        var computer = world.AddComputer(Vector3.Zero);
+
+        Assert.True(computer.IsAI);
+        Assert.Equal(27f, computer.carController!.maxMoveSpeed, 4);
+    }
+
+    [Fact]
+    public void A_car_upgrade_bought_before_the_race_raises_every_racers_car_speed_only()
     {
         using var world = FormWorld.Start(0, maxLevel: 10);
-        var racer = world.AddPlayer(Vector3.Zero);
+        var player = world.AddPlayer(Vector3.Zero);
+        var computers = new[] { world.AddComputer(new Vector3(-3f, 0f, 0f)), world.AddComputer(new Vector3(3f, 0f, 0f)) };
         world.Runtime.FindObjectsOfType<CurrencyManager>()[0].SetCashValue(1000, true);
 
         Assert.True(world.Upgrades.TryPurchaseUpgrade(VehicleType.Car));
 
-        Assert.Equal(22f, racer.carController!.maxMoveSpeed, 4);
-        Assert.Equal(8f, racer.humanController!.maxMoveSpeed);
+        Assert.Equal(22f, player.carController!.maxMoveSpeed, 4);
+        Assert.Equal(8f, player.humanController!.maxMoveSpeed);
+        Assert.All(computers, c => Assert.Equal(19.8f, c.carController!.maxMoveSpeed, 4));
+        Assert.All(computers, c => Assert.Equal(7.2f, c.humanController!.maxMoveSpeed, 4));
     }
 
     [Fact]
@@ -237,5 +251,73 @@ public sealed class VehicleControllerTests
 
         world.Steps(1);
         Assert.Equal(FormWorld.Step, racer.carController.offGroundTimer, 5);
+    }
+
+    [Fact]
+    public void A_runner_climbs_stairs_along_their_surface_and_reports_ground_when_it_changes_form_on_them()
+    {
+        using var world = FormWorld.Start(10, maxLevel: 10);
+        world.Flat(-10f, 300f);
+        for (var step = 0; step < 10; step++)
+        {
+            var top = 0.3f * (step + 1);
+            world.Box(new Vector3(0f, top / 2f, 8f + (step * 0.6f) + 0.3f), new Vector3(16f, top, 0.6f), GamePhysicsSettings.StairsLayer, GamePhysicsSettings.StairsTag);
+        }
+
+        world.Box(new Vector3(0f, 1.5f, 34f), new Vector3(16f, 3f, 44f), GamePhysicsSettings.StairsLayer, GamePhysicsSettings.StairsTag);
+        var racer = world.Racing(Transformation.Human);
+        var sawStairs = false;
+        for (var i = 0; i < 300 && FormWorld.Position(racer).Z < 30f; i++)
+        {
+            world.Steps(1);
+            sawStairs |= racer.currentTerrain == Terrain.Stairs;
+        }
+
+        // Each riser turns the runner's speed upwards; it hops up the flight and lands on the top.
+        Assert.True(sawStairs);
+        Assert.True(FormWorld.Position(racer).Z >= 30f, $"the runner got to {FormWorld.Position(racer)}");
+        Assert.InRange(FormWorld.Position(racer).Y, 2.95f, 3.1f);
+
+        racer.SetTransformation(Transformation.Car, false, true);
+        Assert.Equal(Terrain.Ground, racer.currentTerrain);
+    }
+
+    [Fact]
+    public void Loose_blocks_take_three_quarters_of_a_runners_speed_and_the_vehicles_ignore_them()
+    {
+        using var world = FormWorld.Start(10, maxLevel: 10);
+        world.Flat(-10f, 300f);
+        world.Box(new Vector3(0f, 1f, 10f), new Vector3(16f, 2f, 1f), GamePhysicsSettings.LooseBlocksLayer);
+        var racer = world.Racing(Transformation.Human);
+        var slowest = float.MaxValue;
+        for (var i = 0; i < 100; i++)
+        {
+            world.Steps(1);
+            slowest = Math.Min(slowest, FormWorld.Velocity(racer).Z);
+        }
+
+        // Blocks held in place stop a runner: each contact step takes three quarters, the drive gives a fifth of the gap back.
+        Assert.InRange(FormWorld.Position(racer).Z, 8f, 9.6f);
+        Assert.True(slowest < 4f, $"slowest {slowest}");
+        Assert.False(racer.carController!.isColliding);
+
+        racer.SetTransformation(Transformation.Car, false, true);
+        world.Steps(5);
+        Assert.Equal(Terrain.Ground, racer.currentTerrain);
+    }
+
+    [Fact]
+    public void Opening_the_wings_while_falling_halves_the_fall()
+    {
+        using var world = FormWorld.Start();
+        world.Flat(-10f, 200f);
+        var racer = world.Racing(Transformation.Human);
+        var body = FormWorld.Body(racer);
+        body.Position = new Vector3(0f, 40f, 5f);
+        body.Velocity = new Vector3(0f, -12f, 10f);
+
+        racer.SetTransformation(Transformation.Glider, false, false);
+
+        Assert.Equal(new Vector3(0f, -6f, 10f), FormWorld.Velocity(racer));
     }
 }

@@ -34,7 +34,7 @@ public static class RacerShowcaseScenes
 
     private static void BuildStage(SceneBuilder builder)
     {
-        var runtime = Setting(builder, new Vector3(0f, 5.2f, -13.5f), new Vector3(0f, 1.6f, 0f), 42f);
+        var runtime = Setting(builder, new Vector3(0f, 4.6f, -11f), new Vector3(0f, 1.3f, 0.4f), 40f);
         Solid(builder, null, "Lawn", MeshPrimitives.Plane(300f, 300f), Grass, new Vector3(0f, -0.01f, 0f), Vector3.One);
         Trees(builder, 14, 15f, 26f);
         var turntable = builder.Create("Turntable");
@@ -49,10 +49,10 @@ public static class RacerShowcaseScenes
         {
             (player, null, RacerAnimatorBuilder.HumanIdle, -1.3f, -1.6f, 200f),
             (player, null, RacerAnimatorBuilder.CarDrive, 2.1f, -0.4f, 235f),
-            (player, null, RacerAnimatorBuilder.GliderFly, -0.1f, 2.4f, 180f),
-            (player, null, RacerAnimatorBuilder.BoatFloat, -3.8f, 0.6f, 150f),
-            (computer, colors.Computer[0], RacerAnimatorBuilder.HumanIdle, 4.6f, 2.1f, 210f),
-            (computer, colors.Computer[2], RacerAnimatorBuilder.HumanIdle, -4.9f, -2.2f, 165f),
+            (player, null, RacerAnimatorBuilder.GliderFly, 0.6f, 3.0f, 200f),
+            (player, null, RacerAnimatorBuilder.BoatFloat, -3.6f, 0.8f, 115f),
+            (computer, colors.Computer[0], RacerAnimatorBuilder.HumanRun, 4.4f, 2.0f, 215f),
+            (computer, colors.Computer[2], RacerAnimatorBuilder.Dance, -3.9f, -2.6f, 165f),
         };
         foreach (var (template, set, state, x, z, turn) in lineUp)
         {
@@ -72,22 +72,24 @@ public static class RacerShowcaseScenes
 
     private static void BuildStairs(SceneBuilder builder)
     {
-        var runtime = Setting(builder, new Vector3(5.2f, 4.6f, -2.2f), new Vector3(0f, 2.0f, 2.6f), 46f);
-        Ground(builder);
+        var runtime = Setting(builder, new Vector3(6.2f, 3.9f, 0.2f), new Vector3(0f, 2.2f, 2.6f), 40f);
+        // Lawn without a collider: the ground snap sees only the ground layer, and the racer stands on a stair.
+        Solid(builder, null, "Lawn", MeshPrimitives.Plane(300f, 600f), Grass, new Vector3(0f, -0.01f, 150f), Vector3.One);
+        Trees(builder, 10, 14f, 22f);
         var stairs = builder.Create("Stairs");
         for (var step = 0; step < 8; step++)
         {
             var rise = 0.45f * (step + 1);
-            var piece = Solid(builder, stairs, "Step", LowPoly.Box(8f, rise, 1f), step % 2 == 0 ? Stone : Color.FromRgba32(214, 208, 230), new Vector3(0f, rise / 2f, step * 1f), Vector3.One);
+            var piece = Solid(builder, stairs, "Step", LowPoly.Box(8f, rise, 1f), step % 2 == 0 ? Stone : Color.FromRgba32(255, 196, 150), new Vector3(0f, rise / 2f, step * 1f), Vector3.One);
             piece.Layer = GamePhysicsSettings.StairsLayer;
             piece.Tag = GamePhysicsSettings.StairsTag;
         }
 
         var racer = EngineObject.Instantiate(RacerTemplateBuilder.BuildPlayer(runtime));
-        racer.Transform.Position = new Vector3(0f, 1.36f, 2.0f);
+        racer.Transform.Position = new Vector3(0f, 1.35f, 2.1f);
         var pose = racer.AddComponent<ShowcasePose>();
         pose.state = RacerAnimatorBuilder.HumanRun;
-        pose.normalizedTime = 0.22f;
+        pose.normalizedTime = 0.02f;
         pose.hold = true;
     }
 
@@ -165,9 +167,6 @@ public static class RacerShowcaseScenes
             Solid(builder, tree, "Crown", crown, leaves[i % leaves.Length], new Vector3(0f, 3.4f, 0f), new Vector3(1f, 1.15f, 1f));
         }
     }
-
-    private static void Ground(SceneBuilder builder) =>
-        Solid(builder, null, "Lawn", MeshPrimitives.Plane(300f, 600f), Grass, new Vector3(0f, -0.01f, 150f), Vector3.One).AddComponent<BoxCollider>().Size = new Vector3(300f, 0.02f, 600f);
 
     private static void Track(SceneBuilder builder, float length)
     {

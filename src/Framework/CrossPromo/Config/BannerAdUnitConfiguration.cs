@@ -1,0 +1,5 @@
+namespace Orlith.CrossPromo;
+
+public sealed class BannerAdUnitConfiguration : AdUnitConfiguration
+{
+}
