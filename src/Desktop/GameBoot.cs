@@ -41,17 +41,21 @@ public static class GameBoot
     /// Installs the desktop stand-ins (from the shipped, user and command-line settings) and registers the framework's
     /// services. The framework itself starts from the boot scene, as the first of its single objects.
     /// </summary>
-    public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides) => StartServices(runtime, platformOverrides, null);
+    /// <param name="preloaded">The settings read ahead by <see cref="PreloadSettings"/>, or null to read them now.</param>
+    public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides, Task<PlatformSettings>? preloaded = null) =>
+        StartServices(runtime, platformOverrides, preloaded, null);
 
-    /// <param name="preload">What <see cref="Preload"/> read and started ahead, or null to do it all now.</param>
-    internal static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides, ServicePreload? preload)
+    /// <param name="preloadedPublisher">The local publisher services started ahead by <see cref="PreloadPublisherServices"/>, or null to start them now.</param>
+    internal static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides, Task<PlatformSettings>? preloaded, Task<LocalPublisherHost?>? preloadedPublisher)
     {
         // Start-up time is part of the first impression; the log keeps it measured on every run.
         var started = Stopwatch.GetTimestamp();
-        var settings = preload?.Settings.GetAwaiter().GetResult()
+        var settings = preloaded?.GetAwaiter().GetResult()
             ?? PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
         var settingsRead = Stopwatch.GetTimestamp();
-        settings = LocalPublisherHost.StartIfLocal(runtime, settings, preload?.LocalServices);
+        settings = preloadedPublisher is null
+            ? LocalPublisherHost.StartIfLocal(runtime, settings)
+            : LocalPublisherHost.Attach(runtime, settings, preloadedPublisher.GetAwaiter().GetResult());
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
@@ -68,20 +72,22 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Reads the platform settings, starts the local publisher services and readies the framework's configuration
-    /// readers on workers while the window opens: the first use of that code costs tens of milliseconds of loading and
-    /// compiling, and the servers' start as much again, that the main thread then need not wait for. Errors surface
-    /// in <see cref="StartServices(EngineRuntime, IEnumerable{string}, ServicePreload)"/>.
+    /// Reads the platform settings, and readies the framework's configuration readers, on workers while the window
+    /// opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
+    /// main thread then need not wait for. Errors surface in <see cref="StartServices(EngineRuntime, IEnumerable{string}, Task{PlatformSettings})"/>.
     /// </summary>
-    /// <param name="filesFolder">Where the local services keep their files; null for a run that keeps none.</param>
-    internal static ServicePreload Preload(string contentPath, string dataPath, string? filesFolder, IEnumerable<string> platformOverrides)
+    public static Task<PlatformSettings> PreloadSettings(string contentPath, string dataPath, IEnumerable<string> platformOverrides)
     {
         var overrides = platformOverrides.ToArray();
         var settings = Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
         // Nothing waits for this one: a start that gets there first simply readies the readers itself.
         _ = Task.Run(ConfigTree.PrepareStartupReaders);
-        return new ServicePreload(settings, LocalPublisherHost.StartEarly(settings, filesFolder));
+        return settings;
     }
+
+    /// <summary>Starts the local publisher services on a worker once the settings are read, while the window opens.</summary>
+    internal static Task<LocalPublisherHost?> PreloadPublisherServices(Task<PlatformSettings> settings, string dataPath) =>
+        settings.ContinueWith(read => LocalPublisherHost.StartAsync(read.Result, dataPath), TaskScheduler.Default).Unwrap();
 
     /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>
     public static void Register(EngineRuntime runtime)
@@ -100,5 +106,14 @@ public static class GameBoot
         }
 
         runtime.Scenes.Register(RaceLanesScene.Definition);
+        foreach (var screens in ScreensShowcase.Definitions)
+        {
+            runtime.Scenes.Register(screens);
+        }
+
+        foreach (var sample in SelectScreensShowcase.Definitions)
+        {
+            runtime.Scenes.Register(sample);
+        }
     }
 }

@@ -63,9 +63,9 @@ public static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, CommandLine options, ServicePreload? preload = null)
+    private static void Boot(EngineRuntime runtime, CommandLine options, Task<PlatformSettings>? preloadedSettings = null, Task<LocalPublisherHost?>? preloadedPublisher = null)
     {
-        GameBoot.StartServices(runtime, options.PlatformOverrides, preload);
+        GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings, preloadedPublisher);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
         if (options.NoAds)
@@ -106,7 +106,8 @@ public static class Program
         // A windowed game keeps its saves in the user's data folder; a headless run keeps them in memory unless told.
         var dataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName);
         var contentPath = ApplicationInfo.DefaultContentPath();
-        var preload = GameBoot.Preload(contentPath, dataPath, dataPath, options.PlatformOverrides);
+        var settings = GameBoot.PreloadSettings(contentPath, dataPath, options.PlatformOverrides);
+        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath);
         using var host = WindowHost.Open(new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -118,7 +119,7 @@ public static class Program
             DataPath = dataPath,
             ContentPath = contentPath,
         });
-        Boot(host.Runtime, options, preload);
+        Boot(host.Runtime, options, settings, publisher);
         host.Run();
         if (options.Frames is { } frames)
         {
@@ -139,8 +140,7 @@ public static class Program
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true, Identity = GameBoot.Identity });
         var runtime = host.Runtime;
         // No window to open meanwhile, but the framework's readers still get ready while the settings are read.
-        var filesFolder = runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath;
-        Boot(runtime, options, GameBoot.Preload(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, filesFolder, options.PlatformOverrides));
+        Boot(runtime, options, GameBoot.PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, options.PlatformOverrides));
         var frames = options.Frames ?? 600;
         host.RunFrames(frames);
         Console.WriteLine(RunSummary.Describe(runtime, frames));
