@@ -38,6 +38,12 @@ public class CollidableWallControl : MonoBehaviour
             Transform.Position = hit.Point;
         }
 
+        // The blocks are built standing at rest: asleep from the start, they cost nothing until a racer hits them.
+        foreach (var block in allBlocks)
+        {
+            block.GetComponent<Rigidbody>()?.Sleep();
+        }
+
         raceStart.Subscribe(Runtime, RaceStarted);
     }
 

@@ -17,6 +17,9 @@ public class FinalWallCube : MonoBehaviour
 
     protected override void Awake() => rb ??= GetComponent<Rigidbody>();
 
+    /// <summary>The stack is built at rest: its cubes sleep from the moment the end area is shown until hit.</summary>
+    protected override void Start() => rb?.Sleep();
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision?.Collider is { } other && other.GameObject.Layer == GamePhysicsSettings.RacerVehicleLayer)
