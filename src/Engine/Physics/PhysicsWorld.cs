@@ -22,13 +22,6 @@ public sealed class PhysicsWorld : IEngineSystem
 
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    /// <summary>
-    /// How long a body must stay below the library's rest thresholds before it falls asleep. The library waits a
-    /// second; blocks knocked over by a racer settle within a few tenths, and every step a pile of them stays awake
-    /// costs more than all the racers together, so they sleep as soon as they have been still for 0.4 s.
-    /// </summary>
-    public static readonly TimeSpan SleepDelay = TimeSpan.FromSeconds(0.4);
-
     private readonly EngineRuntime runtime;
     private readonly World world;
     private readonly List<Rigidbody> bodies = new();
@@ -367,7 +360,6 @@ public sealed class PhysicsWorld : IEngineSystem
         var body = world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
-        body.DeactivationTime = SleepDelay;
         body.AffectedByGravity = false;
         body.Position = rb.Transform.Position.ToJ();
         body.Orientation = rb.Transform.Rotation.ToJ();
