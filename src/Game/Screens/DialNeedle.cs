@@ -21,8 +21,9 @@ public class DialNeedle : Graphic
             return;
         }
 
-        var angle = Transform.EulerAngles.Z * MathF.PI / 180f;
-        var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        // From the rotation itself: Euler angles read back from a turn past 90° may come as another triple.
+        var turned = Vector3.Transform(Vector3.UnitX, Transform.Rotation);
+        var direction = Vector2.Normalize(new Vector2(turned.X, turned.Y) + new Vector2(1e-6f, 0f));
         var centre = rect.Center;
         for (var i = 0; i < Dots; i++)
         {

@@ -88,11 +88,13 @@ internal sealed class ScreensWorld : IDisposable
         where T : Component =>
         UiRoot.GameObject.GetComponentInChildren<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} below the UI root.");
 
-    /// <summary>Copies a level into the environment and moves to PreGame.</summary>
+    /// <summary>Copies a level into the environment and moves to PreGame, swapping level select for the pre-game screen as a level button does.</summary>
     public GameObject Load(GameObject template)
     {
         Level = EngineObject.Instantiate(template);
         Game.SetGameState(GameState.PreGame);
+        Ui.LevelSelectionCanvas?.SetActivationStatus(false);
+        Ui.PreGameCanvasControl?.GameObject.SetActive(true);
         Host.RunFrame();
         return Level;
     }

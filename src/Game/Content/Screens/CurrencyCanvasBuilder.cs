@@ -12,8 +12,11 @@ public static class CurrencyCanvasBuilder
 {
     public const string Name = "CurrencyCanvas";
 
-    /// <summary>Width of the counter's panel; the part past the text reaches off the screen's edge.</summary>
-    public const float PanelWidth = 620f;
+    /// <summary>
+    /// Width of the counter's panel: wide enough to hold the coin stack beside the longest money text; in a portrait
+    /// window its right part reaches off the screen's edge, in a wide one it ends rounded past the stack.
+    /// </summary>
+    public const float PanelWidth = 540f;
 
     public const float PanelHeight = 104f;
 
@@ -23,11 +26,8 @@ public static class CurrencyCanvasBuilder
         var frame = ScreenFrame.Create(uiRoot, Name, withContent: false);
         var control = frame.Canvas.AddComponent<CurrencyCanvasControl>();
 
-        // The strip clips the panel at the screen's edge, also when the screens stand centred in a wide window.
-        var strip = ScreenStyle.Anchor(UiBuilder.CreateElement("CashStrip", frame.Canvas.Transform, new Vector2(ScreenFrame.ReferenceWidth, 200f)), new Vector2(0.5f, 1f), new Vector2(0f, -90f));
-        strip.GameObject.AddComponent<RectMask>();
-        // The group's origin is the text's right end; the coin sits right of it.
-        var group = ScreenStyle.Anchor(UiBuilder.CreateElement("Cash", strip.Transform, Vector2.Zero), new Vector2(1f, 0.5f), new Vector2(-150f, 0f));
+        // The group's origin is the text's right end; the coin stack sits right of it.
+        var group = ScreenStyle.Anchor(UiBuilder.CreateElement("Cash", frame.Canvas.Transform, Vector2.Zero), new Vector2(1f, 1f), new Vector2(-150f, -90f));
         var back = UiBuilder.CreateImage("CashBack", group.Transform, new Vector2(PanelWidth, PanelHeight), color: ScreenStyle.NavyTranslucent);
         back.CornerRadius = PanelHeight / 2f;
         back.RaycastTarget = false;

@@ -29,7 +29,8 @@ public static class EndGameCanvasBuilder
         var content = frame.Content.Transform;
 
         var dim = UiBuilder.CreateImage("Dim", content, Vector2.Zero, color: new Color(0.04f, 0.06f, 0.18f, 0.45f));
-        dim.RectTransform.Stretch(-400f, 0f, -400f, 0f);
+        // Past the column's sides and the banner's strip, so a wide window is dimmed edge to edge.
+        dim.RectTransform.Stretch(-4000f, -400f, -4000f, -200f);
         dim.RaycastTarget = true;
         var card = ScreenStyle.Panel(content, "Card", new Vector2(900f, 1120f), new Vector2(0f, 20f), ScreenStyle.Cream, 64f, blocksPointer: true, shadowDrop: 18f).Transform;
 

@@ -42,6 +42,9 @@ public sealed class ScreenFrame
             content = UiBuilder.CreateElement(ContentName, rect.Transform, Vector2.Zero);
             content.Stretch();
             content.GameObject.AddComponent<CanvasGroup>();
+            // Authored as the animation's "Hidden" pose: content switched on and straight off again would stop
+            // the routines its parts started meanwhile, and their Start never comes back.
+            content.GameObject.SetActive(false);
         }
         else
         {

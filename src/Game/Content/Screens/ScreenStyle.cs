@@ -85,8 +85,8 @@ public static class ScreenStyle
         under.RaycastTarget = false;
         var body = UiBuilder.CreateImage("Face", root.Transform, size, Vector2.Zero, face);
         body.CornerRadius = radius;
-        var shine = UiBuilder.CreateImage("Shine", body.Transform, new Vector2(size.X - (radius * 1.2f), size.Y * 0.22f), new Vector2(0f, size.Y * 0.26f), new Color(1f, 1f, 1f, 0.22f));
-        shine.CornerRadius = size.Y * 0.11f;
+        var shine = UiBuilder.CreateImage("Shine", body.Transform, new Vector2(size.X - (radius * 1.6f), size.Y * 0.12f), new Vector2(0f, size.Y * 0.33f), new Color(1f, 1f, 1f, 0.25f));
+        shine.CornerRadius = size.Y * 0.06f;
         shine.RaycastTarget = false;
         if (caption.Length > 0)
         {
