@@ -38,11 +38,16 @@ public class CollidableWallControl : MonoBehaviour
             Transform.Position = hit.Point;
         }
 
-        // The blocks are built standing at rest: asleep from the start, they cost nothing until a racer hits them.
+        var bodies = new List<Rigidbody>(allBlocks.Length);
         foreach (var block in allBlocks)
         {
-            block.GetComponent<Rigidbody>()?.Sleep();
+            if (block.GetComponent<Rigidbody>() is { } body)
+            {
+                bodies.Add(body);
+            }
         }
+
+        StartCoroutine(RestingStart.SleepWhenSettled(bodies));
 
         raceStart.Subscribe(Runtime, RaceStarted);
     }

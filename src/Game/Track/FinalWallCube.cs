@@ -17,8 +17,13 @@ public class FinalWallCube : MonoBehaviour
 
     protected override void Awake() => rb ??= GetComponent<Rigidbody>();
 
-    /// <summary>The stack is built at rest: its cubes sleep from the moment the end area is shown until hit.</summary>
-    protected override void Start() => rb?.Sleep();
+    protected override void Start()
+    {
+        if (rb is not null)
+        {
+            StartCoroutine(RestingStart.SleepWhenSettled([rb]));
+        }
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {
