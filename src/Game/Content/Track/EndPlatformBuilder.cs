@@ -4,16 +4,13 @@ using Engine.Rendering;
 using Orlith;
 
 /// <summary>
-/// The end platform template, "EndPlatform": a round podium with the winner's step, the spot where the player
-/// dances at its origin on top, the camera point, two multiplier labels readable from the still view, and confetti.
+/// The end platform template, "EndPlatform": a round stage with the winner's star, the silver and bronze steps and a
+/// banner, the spot where the player dances at its origin on top, the camera point, two multiplier labels readable from the still view, and confetti.
 /// One template per runtime.
 /// </summary>
 public sealed class EndPlatformBuilder
 {
     public const string TemplateName = "EndPlatform";
-
-    /// <summary>The top of the podium, where the racer stands, is the template's origin.</summary>
-    public const float PodiumHeight = 1.2f;
 
     private EndPlatformBuilder(EngineRuntime runtime) => Template = Build(runtime);
 
@@ -33,11 +30,19 @@ public sealed class EndPlatformBuilder
         var silver = new Material("Podium silver", Color.FromRgba32(200, 210, 230)) { Smoothness = 0.7f };
         var bronze = new Material("Podium bronze", Color.FromRgba32(222, 150, 100)) { Smoothness = 0.6f };
 
-        Part(root, "Base", MeshPrimitives.Cylinder(6.5f, 0.6f, 20), plinth, new Vector3(0f, -PodiumHeight - 0.3f, 0f));
-        Part(root, "Rim", MeshPrimitives.Cylinder(6.8f, 0.25f, 20), rim, new Vector3(0f, -PodiumHeight - 0.55f, 0f));
-        Part(root, "First", MeshPrimitives.Box(3f, PodiumHeight, 3f), gold, new Vector3(0f, -PodiumHeight / 2f, 0f));
-        Part(root, "Second", MeshPrimitives.Box(3f, PodiumHeight * 0.65f, 3f), silver, new Vector3(-3.1f, -PodiumHeight * 0.675f, 0.4f));
-        Part(root, "Third", MeshPrimitives.Box(3f, PodiumHeight * 0.4f, 3f), bronze, new Vector3(3.1f, -PodiumHeight * 0.8f, 0.4f));
+        // The platform lands where the racer ends its glide, on the runway: its art lies flat on the ground around
+        // the spot and rises beside it, so nothing hides in the runway.
+        Part(root, "Rim", MeshPrimitives.Cylinder(6.8f, 0.3f, 28), rim, new Vector3(0f, -0.12f, 0f));
+        Part(root, "Ring", MeshPrimitives.Cylinder(6.2f, 0.3f, 28), plinth, new Vector3(0f, -0.1f, 0f));
+        Part(root, "Star", MeshPrimitives.Cylinder(2.2f, 0.3f, 6), gold, new Vector3(0f, -0.09f, 0f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var medal = side < 0f ? silver : bronze;
+            Part(root, side < 0f ? "Second" : "Third", MeshPrimitives.Box(2.6f, 1.4f, 2.6f), medal, new Vector3(side * 3.9f, 0.7f, 1.2f));
+            Part(root, side < 0f ? "Post left" : "Post right", MeshPrimitives.Cylinder(0.25f, 6f, 8), rim, new Vector3(side * 6.2f, 3f, 4.2f));
+        }
+
+        Part(root, "Banner", MeshPrimitives.Box(12.8f, 1.8f, 0.3f), gold, new Vector3(0f, 6.2f, 4.2f));
 
         var spot = Child(root, "PlayerPosition", Vector3.Zero);
         var camera = Child(root, "CameraPosition", RaceCameraBuilder.PostGameFollowOffset);
@@ -48,8 +53,8 @@ public sealed class EndPlatformBuilder
         var tilt = MathUtil.Euler(70f, 0f, 0f);
         control.allMultiplierText =
         [
-            Label(root, "MultiplierFront", new Vector3(0f, -PodiumHeight - 0.1f, -3.2f), tilt, 1.6f),
-            Label(root, "MultiplierBanner", new Vector3(0f, 0.2f, 4.2f), tilt, 2.4f),
+            Label(root, "MultiplierFront", new Vector3(0f, 0.3f, -3.6f), tilt, 1.8f),
+            Label(root, "MultiplierBack", new Vector3(0f, 0.3f, 3.4f), tilt, 1.8f),
         ];
 
         for (var i = 0; i < 2; i++)

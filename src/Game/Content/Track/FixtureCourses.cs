@@ -24,7 +24,7 @@ public static class FixtureCourses
         public const float FirstWall = 96f;
         public const float WaterStart = 106f;
         public const float WaterLength = 30f;
-        public const float SecondWall = 150f;
+        public const float SecondWall = 160f;
         public const float Finish = 182f;
     }
 
@@ -58,8 +58,8 @@ public static class FixtureCourses
             .WallAt(MixedLayout.FirstWall)
             .CoinsAt(MixedLayout.WaterStart + 3f, 8)
             .WallAt(MixedLayout.SecondWall)
-            .BoostPadAt(160f, 10f, 30f)
-            .CoinsAt(138f, 5)
+            .BoostPadAt(137.5f, 10f, 30f)
+            .CoinsAt(150f, 5)
             .Finish()
             .Dress(MixedLevelId);
         course.Draft.Level.levelID = MixedLevelId;

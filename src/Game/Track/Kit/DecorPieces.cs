@@ -108,9 +108,9 @@ public static class DecorPieces
         rig.AddComponent<CameraBackdrop>();
         var plane = LevelDraft.Child(rig, "Hills", new Vector3(0f, 0f, distance));
         var hills = new MeshBuilder();
-        Ridge(hills, 0.02f, 7, 0.05f, 0.11f, 1.3f);
+        Ridge(hills, 0.005f, 5, 0.02f, 0.055f, 1.3f);
         hills.EndSubMesh();
-        Ridge(hills, -0.01f, 11, 0.02f, 0.06f, 2.9f);
+        Ridge(hills, -0.01f, 9, 0.01f, 0.035f, 2.9f);
         plane.AddComponent<MeshFilter>().SharedMesh = hills.Build("Hills");
         var renderer = plane.AddComponent<MeshRenderer>();
         renderer.SharedMaterials = [draft.Theme.BackdropFar, draft.Theme.Backdrop];
@@ -146,7 +146,8 @@ public static class DecorPieces
         for (var i = 0; i <= Points; i++)
         {
             var x = -0.5f + ((float)i / Points);
-            var wave = 0.5f + (0.5f * MathF.Sin((x * peaks * MathF.PI) + phase));
+            // Two waves of unlike length, so the ridge does not repeat itself.
+            var wave = 0.5f + (0.3f * MathF.Sin((x * peaks * MathF.PI) + phase)) + (0.2f * MathF.Sin((x * peaks * 2.3f * MathF.PI) + (phase * 1.7f)));
             var y = baseline + lowPeak + ((highPeak - lowPeak) * wave * wave);
             var point = new Vector3(x, y, 0f);
             if (i > 0)

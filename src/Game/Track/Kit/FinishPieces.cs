@@ -29,6 +29,9 @@ public static class FinishPieces
     public const float BonusCubeMass = 0.05f;
     public const int BackstopRows = 10;
 
+    /// <summary>The labels lean back this far, to face the post-race camera high above and behind the glider.</summary>
+    public const float LabelTilt = 74f;
+
     /// <summary>Where the four confetti bursts go off, relative to the finish line on the ground.</summary>
     public static readonly Vector3[] ConfettiPositions = [new(-8f, 4f, 0f), new(8f, 4f, 0f), new(-5f, 8f, 2f), new(5f, 8f, 2f)];
 
@@ -64,6 +67,7 @@ public static class FinishPieces
     private static GameObject EndArea(LevelDraft draft, TrackCursor finish)
     {
         var area = LevelDraft.Child(draft.Features, EndAreaName, new Vector3(0f, finish.Y, finish.Z));
+        area.SetActive(false);
         var stack = LevelDraft.Child(area, BonusStackName);
         stack.Layer = GamePhysicsSettings.TriggersLayer;
         stack.AddComponent<FinalWallManager>();
@@ -105,9 +109,11 @@ public static class FinishPieces
         }
 
         var text = LevelDraft.Child(wall, "Label", new Vector3(LevelDraft.PlayerLaneX, (rows * BonusCubeSize) + 1.6f, 0f));
+        // Faces the post-race camera, which looks steeply down on the stack.
+        text.Transform.LocalRotation = MathUtil.Euler(LabelTilt, 0f, 0f);
         var world = text.AddComponent<WorldText>();
         world.Text = label;
-        world.CharacterSize = 2.6f;
+        world.CharacterSize = 3.2f;
         world.Color = Color.White;
         world.OutlineColor = new Color(0.1f, 0.1f, 0.2f, 0.8f);
         group.textObject = text;
