@@ -75,7 +75,8 @@ public static class IdentityPanelBuilder
         picker.GameObject.AddComponent<CanvasGroup>();
 
         var backdrop = UiBuilder.CreateImage("Backdrop", picker.Transform, Vector2.Zero, color: new Color(0.02f, 0.03f, 0.12f, 0.6f));
-        backdrop.RectTransform.Stretch(0f, -400f, 0f, 0f);
+        // Past the column on every side, so a wide window dims edge to edge.
+        backdrop.RectTransform.Stretch(-2000f, -600f, -2000f, -200f);
         Close(backdrop.GameObject.AddComponent<Button>(), control, backdrop);
 
         var sheet = ScreenStyle.Panel(picker.Transform, "Sheet", new Vector2(1000f, 820f), new Vector2(0f, 440f), ScreenStyle.Cream, 56f, blocksPointer: true, anchor: new Vector2(0.5f, 0f));
