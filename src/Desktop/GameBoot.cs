@@ -13,6 +13,7 @@ using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.FirebaseCrashlytics;
 using Platform.Plugins.FirebaseInAppMessaging;
 using Platform.Plugins.FirebaseMessaging;
+using Platform.Plugins.IronSource;
 using Platform.Plugins.Mediation;
 using Platform.Plugins.RemoteConfig;
 using Platform.Plugins.Tenjin;
@@ -68,6 +69,7 @@ public static class GameBoot
         FirebaseInAppMessagingPlugin.Install(platform);
         FirebaseCrashlyticsPlugin.Install(platform);
         MoPubPlugin.Install(platform);
+        IronSourcePlugin.Install(platform);
         AudienceNetworkPlugin.Install(platform);
         CrossPromoWebViewPlugin.Install(platform);
         AssetsModule.Register(Core.Services);

@@ -17,6 +17,7 @@ public sealed class AdsProviderFactory
     public AdsProviderFactory()
     {
         MoPubProvider.RegisterIn(this);
+        IronSourceProvider.RegisterIn(this);
     }
 
     /// <summary>The registry of <paramref name="runtime"/>.</summary>

@@ -33,7 +33,6 @@ public sealed partial class MoPubProvider : MonoBehaviour, IAdsProvider
     /// <summary>Real seconds after a rewarded video's close in which its reward still counts.</summary>
     public const float RewardGraceSeconds = 1f;
 
-    internal const string AudienceNetworkSettingsClass = "com.facebook.ads.AdSettings";
 
     public bool wasRewarded;
     public bool isVideoShowed;
@@ -367,26 +366,9 @@ public sealed partial class MoPubProvider : MonoBehaviour, IAdsProvider
         StartCoroutine(RaiseAtEndOfFrame(() => BannerHideEvent?.Invoke()));
     }
 
-    private void AddToCounter(string key, int change)
-    {
-        var prefs = Runtime.PlayerPrefs;
-        prefs.SetInt(key, prefs.GetInt(key, 0) + change);
-    }
+    private void AddToCounter(string key, int change) => VideoCounters.Add(Runtime, key, change);
 
-    private void SendAudienceNetworkDataProcessingOptions()
-    {
-        var native = PlatformServices.For(Runtime).Native;
-        if (!native.TryFindClass(AudienceNetworkSettingsClass, out var settings))
-        {
-            Runtime.Log.Warning($"MoPubProvider: {AudienceNetworkSettingsClass} is not on this device; the data processing option was not sent.");
-            return;
-        }
-
-        using (settings)
-        {
-            settings.CallStatic("setDataProcessingOptions", Array.Empty<string>(), 0, 0);
-        }
-    }
+    private void SendAudienceNetworkDataProcessingOptions() => AudienceNetworkOptions.SendDataProcessingOptions(Runtime, ObjectName);
 
     private static IEnumerator RaiseAtEndOfFrame(Action raise)
     {

@@ -1,0 +1,6 @@
+namespace Platform.Plugins.IronSource;
+
+public enum IronSourceBannerPosition
+{
+    Bottom,
+}
