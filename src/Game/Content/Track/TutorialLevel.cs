@@ -25,8 +25,9 @@ public static class TutorialLevel
         var draft = course.Draft;
         course.Start(30f).CoinsAt(6f, 8);
         var gap = course.Cursor.Z;
-        var t1 = TutorialPieces.Zone(draft, gap - 8f);
         course.Gap(20f);
+        // At the edge itself: the ground brakes a glider hard, so one made further back would crawl to a stop before the gap.
+        var t1 = TutorialPieces.Zone(draft, gap + 0.5f);
         var landing = course.Cursor.Z;
         course.Flat(40f).CoinsAt(landing + 12f, 8);
         var t2 = TutorialPieces.Zone(draft, landing + 4f);
