@@ -12,6 +12,9 @@ public sealed record CommandLine
         "--scene Widgets --window 540x960",
         "--platform network=none --platform standIns.remoteConfig.fail=true",
         "--platform advertisingIdentifier.answer=tracking-enabled --headless",
+        "--show-ad rewarded --headless --frames 240",
+        "--ad-seed 7 --ad-no-fill --headless --frames 600",
+        "--showcase cross-promo --headless --frames 300",
     ];
 
     public static string Usage { get; } = """
@@ -27,14 +30,19 @@ public sealed record CommandLine
                               "RewardedButtons": the rewarded-video offer in each look,
                               "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
                               "RaceLanes": the race camera over the five lanes,
-                              "ScreensPreGame", "ScreensRace", "ScreensEnd": the race screens,
+                              "ScreensInterface", "ScreensPreGame", "ScreensRace", "ScreensEnd": the game's screens,
                               "LevelSelect", "LevelSelectLast", "FlagPicker", "Leaderboard", "LeaderboardFirst":
                               the level select and the leaderboard with sample progress)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
           --local-config FILE read this property list instead of the shipped local configuration
           --push-message FILE deliver this JSON file once as a push message after start
           --intent-extra K=V  an extra of the launch intent (repeatable), e.g. --intent-extra google.message_id=m1
+          --show-ad KIND      open a test ad at start over the current screen: interstitial, rewarded or banner
+          --ad-seed N         seed of the desktop mediation stand-in (the same seed replays the same ad outcomes)
+          --ad-no-fill        every ad load fails with no fill
           --no-ads            developer switch: remove advertisements for good, as buying ad removal would
+          --showcase cross-promo  developer switch: a cross-promotion banner and an embedded square over the UI
+                              sample, then (after 3 s) an interstitial, all from the shipped test creatives
         examples:
         """ + Environment.NewLine + string.Join(Environment.NewLine, Examples.Select(static e => "  QuadraDash " + e));
 
@@ -55,6 +63,11 @@ public sealed record CommandLine
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The test ad "--show-ad" opens at start, if any.</summary>
+    public TestAdKind? ShowAd { get; init; }
+    /// <summary>"--showcase cross-promo": the cross-promotion views over the UI sample, fed by the shipped test creatives.</summary>
+    public bool CrossPromoShowcase { get; init; }
 
     /// <summary>"--no-ads": the game's ad removal is granted once its ad policy exists (and stays, as it is stored).</summary>
     public bool NoAds { get; init; }
@@ -112,8 +125,23 @@ public sealed record CommandLine
                     result = result with { IntentExtras = [.. result.IntentExtras, new(args[i + 1][..equals], args[i + 1][(equals + 1)..])] };
                     i++;
                     break;
+                case "--show-ad" when hasValue && TryParseAdKind(args[i + 1], out var kind):
+                    result = result with { ShowAd = kind };
+                    i++;
+                    break;
+                case "--ad-seed" when hasValue && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed):
+                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, "standIns.mediation.seed=" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture)] };
+                    i++;
+                    break;
+                case "--ad-no-fill":
+                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, "standIns.mediation.noFill=true"] };
+                    break;
                 case "--no-ads":
                     result = result with { NoAds = true };
+                    break;
+                case "--showcase" when hasValue && args[i + 1] == "cross-promo":
+                    result = result with { CrossPromoShowcase = true };
+                    i++;
                     break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };
@@ -149,6 +177,25 @@ public sealed record CommandLine
         }
 
         return result;
+    }
+
+    private static bool TryParseAdKind(string text, out TestAdKind kind)
+    {
+        switch (text)
+        {
+            case "interstitial":
+                kind = TestAdKind.Interstitial;
+                return true;
+            case "rewarded":
+                kind = TestAdKind.Rewarded;
+                return true;
+            case "banner":
+                kind = TestAdKind.Banner;
+                return true;
+            default:
+                kind = default;
+                return false;
+        }
     }
 
     /// <summary>The "--platform" override that names the push stand-in's message file.</summary>

@@ -1,6 +1,7 @@
 using Platform.Plugins.AppsFlyer;
 using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.FirebaseMessaging;
+using Platform.Plugins.Mediation;
 using Platform.Plugins.PrivacyPopup;
 using Platform.Plugins.RemoteConfig;
 
@@ -18,10 +19,12 @@ public sealed record StandInSection(string Name, Action<PlatformSettings> Check)
     [
         Of<RemoteConfigSettings>(RemoteConfigPlugin.SettingsSection, static s => s.Validate()),
         Of<PrivacyPopupSettings>(PrivacyPopupSettings.SectionName, static s => s.Validate()),
+        Of<Plugins.CrossPromoWebView.CrossPromoWebViewSettings>(Plugins.CrossPromoWebView.CrossPromoWebViewSettings.SectionName, static s => s.Validate()),
         Of<FirebaseAnalyticsSettings>(FirebaseAnalyticsPlugin.SettingsSection, static s => s.Validate()),
         Of<Analytics.Facebook.FacebookSettings>(Analytics.Facebook.FacebookSettings.SectionName, static s => s.Validate()),
         Of<AppsFlyerSettings>(AppsFlyerPlugin.SettingsSection, static s => s.Validate()),
         Of<FirebaseMessagingSettings>(FirebaseMessagingPlugin.SettingsSection, static s => s.Validate()),
+        Of<MediationSettings>(MoPubPlugin.SettingsSection, static s => s.Validate()),
     ];
 
     /// <summary>A section read as <typeparamref name="T"/>, then checked by <paramref name="validate"/> when given.</summary>
