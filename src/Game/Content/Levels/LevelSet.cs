@@ -59,7 +59,9 @@ public sealed class LevelSet
         }
 
         var setIssues = new List<LevelIssue>();
-        LevelSetRules.Check(read.Where(r => r.Level is not null).Select(r => r.Level!).ToList(), setIssues);
+        // A file that could not be read is left out of the set's rules: its own errors already block it.
+        var clean = read.Where(r => r.Level is not null && !r.Issues.Any(i => i.IsError)).Select(r => r.Level!).ToList();
+        LevelSetRules.Check(clean, setIssues, brokenFiles: clean.Count < read.Count);
         foreach (var issue in setIssues)
         {
             read.First(r => r.File == issue.File).Issues.Add(issue);

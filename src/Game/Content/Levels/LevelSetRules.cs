@@ -6,7 +6,12 @@ public static class LevelSetRules
 {
     public const int FirstLevelId = 1;
 
-    public static void Check(IReadOnlyList<LevelDefinition> levels, List<LevelIssue> issues)
+    /// <summary>
+    /// Checks <paramref name="levels"/> (the files that read cleanly). With <paramref name="brokenFiles"/> some files
+    /// could not be read, so a prerequisite no clean file has may be in one of them: that level then only warns, and
+    /// stays locked because its prerequisite can never be won.
+    /// </summary>
+    public static void Check(IReadOnlyList<LevelDefinition> levels, List<LevelIssue> issues, bool brokenFiles = false)
     {
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(issues);
@@ -38,7 +43,9 @@ public static class LevelSetRules
 
             if (!byId.ContainsKey(before))
             {
-                issues.Add(level.Issue("prerequisite", $"no level has the id {before}"));
+                issues.Add(brokenFiles
+                    ? level.Issue("prerequisite", $"no readable level has the id {before}; the level stays locked", isError: false)
+                    : level.Issue("prerequisite", $"no level has the id {before}"));
                 continue;
             }
 
