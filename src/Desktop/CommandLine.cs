@@ -26,7 +26,8 @@ public sealed record CommandLine
           --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample,
                               "RewardedButtons": the rewarded-video offer in each look,
                               "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
-                              "RaceLanes": the race camera over the five lanes)
+                              "RaceLanes": the race camera over the five lanes,
+                              "ScreensRace", "ScreensEnd": the race HUD and the end screen)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
           --local-config FILE read this property list instead of the shipped local configuration
           --push-message FILE deliver this JSON file once as a push message after start

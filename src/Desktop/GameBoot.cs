@@ -42,13 +42,20 @@ public static class GameBoot
     /// services. The framework itself starts from the boot scene, as the first of its single objects.
     /// </summary>
     /// <param name="preloaded">The settings read ahead by <see cref="PreloadSettings"/>, or null to read them now.</param>
-    public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides, Task<PlatformSettings>? preloaded = null)
+    public static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides, Task<PlatformSettings>? preloaded = null) =>
+        StartServices(runtime, platformOverrides, preloaded, null);
+
+    /// <param name="preloadedPublisher">The local publisher services started ahead by <see cref="PreloadPublisherServices"/>, or null to start them now.</param>
+    internal static void StartServices(EngineRuntime runtime, IEnumerable<string> platformOverrides, Task<PlatformSettings>? preloaded, Task<LocalPublisherHost?>? preloadedPublisher)
     {
         // Start-up time is part of the first impression; the log keeps it measured on every run.
         var started = Stopwatch.GetTimestamp();
         var settings = preloaded?.GetAwaiter().GetResult()
             ?? PlatformSettingsLoader.Load(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, platformOverrides);
         var settingsRead = Stopwatch.GetTimestamp();
+        settings = preloadedPublisher is null
+            ? LocalPublisherHost.StartIfLocal(runtime, settings)
+            : LocalPublisherHost.Attach(runtime, settings, preloadedPublisher.GetAwaiter().GetResult());
         var platform = PlatformServices.Install(runtime, settings);
         RemoteConfigPlugin.Install(platform);
         FirebaseAnalyticsPlugin.Install(platform);
@@ -67,7 +74,7 @@ public static class GameBoot
     /// <summary>
     /// Reads the platform settings, and readies the framework's configuration readers, on workers while the window
     /// opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
-    /// main thread then need not wait for. Errors surface in <see cref="StartServices"/>.
+    /// main thread then need not wait for. Errors surface in <see cref="StartServices(EngineRuntime, IEnumerable{string}, Task{PlatformSettings})"/>.
     /// </summary>
     public static Task<PlatformSettings> PreloadSettings(string contentPath, string dataPath, IEnumerable<string> platformOverrides)
     {
@@ -77,6 +84,10 @@ public static class GameBoot
         _ = Task.Run(ConfigTree.PrepareStartupReaders);
         return settings;
     }
+
+    /// <summary>Starts the local publisher services on a worker once the settings are read, while the window opens.</summary>
+    internal static Task<LocalPublisherHost?> PreloadPublisherServices(Task<PlatformSettings> settings, string dataPath) =>
+        settings.ContinueWith(read => LocalPublisherHost.StartAsync(read.Result, dataPath), TaskScheduler.Default).Unwrap();
 
     /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>
     public static void Register(EngineRuntime runtime)
@@ -95,5 +106,9 @@ public static class GameBoot
         }
 
         runtime.Scenes.Register(RaceLanesScene.Definition);
+        foreach (var screens in ScreensShowcase.Definitions)
+        {
+            runtime.Scenes.Register(screens);
+        }
     }
 }

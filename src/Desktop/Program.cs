@@ -69,9 +69,9 @@ public static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, CommandLine options, Task<PlatformSettings>? preloadedSettings = null)
+    private static void Boot(EngineRuntime runtime, CommandLine options, Task<PlatformSettings>? preloadedSettings = null, Task<LocalPublisherHost?>? preloadedPublisher = null)
     {
-        GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings);
+        GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings, preloadedPublisher);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
         if (options.NoAds)
@@ -113,6 +113,7 @@ public static class Program
         var dataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName);
         var contentPath = ApplicationInfo.DefaultContentPath();
         var settings = GameBoot.PreloadSettings(contentPath, dataPath, options.PlatformOverrides);
+        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath);
         using var host = WindowHost.Open(new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -124,7 +125,7 @@ public static class Program
             DataPath = dataPath,
             ContentPath = contentPath,
         });
-        Boot(host.Runtime, options, settings);
+        Boot(host.Runtime, options, settings, publisher);
         host.Run();
         if (options.Frames is { } frames)
         {

@@ -12,11 +12,21 @@ namespace TestSupport;
 /// a redirect per path, and a fallback answer for every other path (404 until one is set). Replies can be held back
 /// until the test releases them, so "a request is in flight" is a state the test controls rather than a matter of
 /// timing; nothing held waits past the server's disposal.
+/// Requests can also be scripted one by one, whatever their path (<see cref="Script"/>, <see cref="ScriptWith"/>):
+/// any status with or without a body, garbage, a reset before or after the body is read, a stall until the client
+/// gives up. Every scripted request is recorded with its body and whether its answer arrived (<see cref="Received"/>),
+/// and the server can stop listening for a while on its port, so connections are refused (<see cref="StopListening"/>).
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
     private static readonly Reply Missing = new(404, "text/plain", "missing"u8.ToArray());
-    private readonly TcpListener listener;
+    private readonly Lock listenerGate = new();
+    private readonly ConcurrentQueue<ScriptedAnswer> scripted = new();
+    private readonly List<ReceivedRequest> received = new();
+    private TcpListener listener;
+    private Func<int, ScriptedAnswer>? schedule;
+    private int connections;
+    private int stallsBegun;
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentDictionary<string, Reply> replyByPath = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> requestedPaths = new();
@@ -32,7 +42,8 @@ public sealed class LoopbackHttpServer : IDisposable
         listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        _ = Task.Run(AcceptAsync);
+        var started = listener;
+        _ = Task.Run(() => AcceptAsync(started));
     }
 
     public int Port { get; }
@@ -44,6 +55,24 @@ public sealed class LoopbackHttpServer : IDisposable
     public int Requests => Volatile.Read(ref requests);
 
     public IReadOnlyCollection<string> RequestedPaths => requestedPaths.ToArray();
+
+    /// <summary>TCP connections accepted, whether or not a request followed (a TLS handshake is one too).</summary>
+    public int Connections => Volatile.Read(ref connections);
+
+    /// <summary>Scripted stalls that have begun.</summary>
+    public int StallsBegun => Volatile.Read(ref stallsBegun);
+
+    /// <summary>Every scripted request, in the order they arrived.</summary>
+    public IReadOnlyList<ReceivedRequest> Received
+    {
+        get
+        {
+            lock (received)
+            {
+                return received.ToArray();
+            }
+        }
+    }
 
     /// <summary>The request line of the last request ("GET /remote-config.json HTTP/1.1").</summary>
     public string? LastRequestLine { get; private set; }
@@ -90,6 +119,44 @@ public sealed class LoopbackHttpServer : IDisposable
         return gate;
     }
 
+    /// <summary>Answers the next requests, whatever their path, in this order (before any schedule or per-path answer).</summary>
+    public void Script(params ScriptedAnswer[] answers)
+    {
+        foreach (var answer in answers)
+        {
+            scripted.Enqueue(answer);
+        }
+    }
+
+    /// <summary>Answers every request the script does not cover with <paramref name="next"/>(request number, from 0).</summary>
+    public void ScriptWith(Func<int, ScriptedAnswer>? next) => Volatile.Write(ref schedule, next);
+
+    /// <summary>Closes the listening socket: connections to the port are refused until <see cref="ResumeListening"/>.</summary>
+    public void StopListening()
+    {
+        lock (listenerGate)
+        {
+            listener.Stop();
+        }
+    }
+
+    /// <summary>Listens on the same port again.</summary>
+    public void ResumeListening()
+    {
+        lock (listenerGate)
+        {
+            var again = new TcpListener(IPAddress.Loopback, Port);
+            again.Server.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            again.Start();
+            listener = again;
+            _ = Task.Run(() => AcceptAsync(again));
+        }
+    }
+
+    /// <summary>Waits until the server is done with every scripted request but the stalls; false if not within the safety cap.</summary>
+    public bool WaitUntilSettled() =>
+        SpinWait.SpinUntil(() => Received.All(r => r.Finished || r.Answer.Kind == ScriptedAnswerKind.Stall), HostPump.SafetyCap);
+
     /// <summary>Holds every reply back from now on, until <see cref="Release"/> (or the server's disposal).</summary>
     public void Hold() => Volatile.Write(ref released, NewGate(open: false));
 
@@ -105,7 +172,10 @@ public sealed class LoopbackHttpServer : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        listener.Stop();
+        lock (listenerGate)
+        {
+            listener.Stop();
+        }
     }
 
     private static TaskCompletionSource NewGate(bool open)
@@ -122,19 +192,23 @@ public sealed class LoopbackHttpServer : IDisposable
     private static string ReasonPhrase(int status) => status switch
     {
         200 => "OK",
+        201 => "Created",
+        204 => "No Content",
         404 => "Not Found",
+        413 => "Content Too Large",
         500 => "Internal Server Error",
         503 => "Service Unavailable",
         _ => "Status",
     };
 
-    private async Task AcceptAsync()
+    private async Task AcceptAsync(TcpListener accepting)
     {
         try
         {
             while (!stop.IsCancellationRequested)
             {
-                var client = await listener.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false);
+                var client = await accepting.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false);
+                Interlocked.Increment(ref connections);
                 _ = Task.Run(() => ServeAsync(client));
             }
         }
@@ -151,7 +225,7 @@ public sealed class LoopbackHttpServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var head = await ReadHeadAsync(stream).ConfigureAwait(false);
+                var (head, early) = await ReadHeadAsync(stream).ConfigureAwait(false);
                 if (head is null)
                 {
                     return;
@@ -161,7 +235,12 @@ public sealed class LoopbackHttpServer : IDisposable
                 var path = requestLine.Split(' ') is { Length: > 1 } parts ? parts[1] : string.Empty;
                 LastRequestLine = requestLine;
                 requestedPaths.Enqueue(path);
-                Interlocked.Increment(ref requests);
+                var index = Interlocked.Increment(ref requests) - 1;
+                if (scripted.TryDequeue(out var answer) || Volatile.Read(ref schedule) is { } next && (answer = next(index)) is not null)
+                {
+                    await ServeScriptedAsync(client, stream, head, early, index, answer).ConfigureAwait(false);
+                    return;
+                }
                 var reply = replyByPath.TryGetValue(path, out var forPath) ? forPath : Volatile.Read(ref fallback);
                 await Volatile.Read(ref released).Task.WaitAsync(stop.Token).ConfigureAwait(false);
                 if (reply.Status == 0)
@@ -213,7 +292,8 @@ public sealed class LoopbackHttpServer : IDisposable
         return header.Append("Connection: close\r\n\r\n").ToString();
     }
 
-    private async Task<string?> ReadHeadAsync(NetworkStream stream)
+    /// <summary>The request head (up to the blank line) and the body bytes that came with it.</summary>
+    private async Task<(string? Head, byte[] Early)> ReadHeadAsync(NetworkStream stream)
     {
         var buffer = new byte[16 * 1024];
         var length = 0;
@@ -222,18 +302,90 @@ public sealed class LoopbackHttpServer : IDisposable
             var read = await stream.ReadAsync(buffer.AsMemory(length), stop.Token).ConfigureAwait(false);
             if (read == 0)
             {
-                return null;
+                return (null, []);
             }
 
             length += read;
-            var text = Encoding.ASCII.GetString(buffer, 0, length);
-            if (text.Contains("\r\n\r\n", StringComparison.Ordinal))
+            var end = buffer.AsSpan(0, length).IndexOf("\r\n\r\n"u8);
+            if (end >= 0)
             {
-                return text;
+                return (Encoding.ASCII.GetString(buffer, 0, end + 4), buffer[(end + 4)..length]);
             }
         }
 
-        return null;
+        return (null, []);
+    }
+
+    private async Task ServeScriptedAsync(TcpClient client, NetworkStream stream, string head, byte[] early, int index, ScriptedAnswer answer)
+    {
+        var lines = head.Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        var request = lines[0].Split(' ');
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in lines.Skip(1))
+        {
+            var colon = line.IndexOf(':', StringComparison.Ordinal);
+            if (colon > 0)
+            {
+                headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
+            }
+        }
+
+        var body = Array.Empty<byte>();
+        var bodyRead = false;
+        if (answer.Kind != ScriptedAnswerKind.ResetBeforeBody)
+        {
+            var length = headers.TryGetValue("Content-Length", out var text) ? int.Parse(text, CultureInfo.InvariantCulture) : 0;
+            body = new byte[length];
+            var have = Math.Min(early.Length, length);
+            early.AsSpan(0, have).CopyTo(body);
+            await stream.ReadExactlyAsync(body.AsMemory(have), stop.Token).ConfigureAwait(false);
+            bodyRead = true;
+        }
+
+        var record = new ReceivedRequest(index, request[0], request.Length > 1 ? request[1] : string.Empty, headers, body, answer) { BodyRead = bodyRead };
+        lock (received)
+        {
+            received.Add(record);
+        }
+
+        try
+        {
+            await AnswerScriptedAsync(client, stream, record).ConfigureAwait(false);
+        }
+        finally
+        {
+            record.Finished = true;
+        }
+    }
+
+    private async Task AnswerScriptedAsync(TcpClient client, NetworkStream stream, ReceivedRequest record)
+    {
+        var answer = record.Answer;
+        switch (answer.Kind)
+        {
+            case ScriptedAnswerKind.ResetBeforeBody or ScriptedAnswerKind.ResetAfterBody:
+                // A zero linger turns the close into a reset, as a crashed or cut-off server gives.
+                client.Client.LingerState = new LingerOption(true, 0);
+                client.Client.Close();
+                return;
+            case ScriptedAnswerKind.Stall:
+                Interlocked.Increment(ref stallsBegun);
+                var sink = new byte[256];
+                while (await stream.ReadAsync(sink, stop.Token).ConfigureAwait(false) > 0)
+                {
+                    // Nothing is answered; the stall ends when the client closes its side.
+                }
+
+                return;
+        }
+
+        await Volatile.Read(ref released).Task.WaitAsync(stop.Token).ConfigureAwait(false);
+        var reply = new Reply(answer.Status, answer.Body is null ? null : answer.ContentType, answer.Body ?? []);
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(Header(reply)), stop.Token).ConfigureAwait(false);
+        await stream.WriteAsync(reply.Body, stop.Token).ConfigureAwait(false);
+        await stream.FlushAsync(stop.Token).ConfigureAwait(false);
+        record.AnswerDelivered = true;
+        headersSent.Release();
     }
 
     private sealed record Reply(

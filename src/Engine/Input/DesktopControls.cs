@@ -4,7 +4,9 @@ namespace Engine.Input;
 
 /// <summary>
 /// The one place that maps desktop keys to the game's gestures: Space taps, the arrow keys swipe,
-/// Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen. Keys are ignored while a text field has the keyboard.
+/// Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen. On the screens, Enter confirms (collect, go on),
+/// R retries, and the left and right arrows or Page Up and Page Down turn pages.
+/// Keys are ignored while a text field has the keyboard.
 /// </summary>
 public sealed class DesktopControls
 {
@@ -14,6 +16,7 @@ public sealed class DesktopControls
     public const Key SecondTapKey = Key.Enter;
     public const Key BackKey = Key.Escape;
     public const Key FullscreenKey = Key.F11;
+    public const Key RetryKey = Key.R;
 
     private readonly InputService input;
 
@@ -26,6 +29,15 @@ public sealed class DesktopControls
     public bool TapReleased => !input.KeyboardCaptured && (input.GetKeyUp(TapKey) || (input.GetKeyUp(SecondTapKey) && !AltHeld));
 
     public bool BackPressed => !input.KeyboardCaptured && input.GetKeyDown(BackKey);
+
+    /// <summary>Enter without Alt: the screen's main way on (collect, back to level select).</summary>
+    public bool ConfirmPressed => !input.KeyboardCaptured && input.GetKeyDown(SecondTapKey) && !AltHeld;
+
+    public bool RetryPressed => !input.KeyboardCaptured && input.GetKeyDown(RetryKey);
+
+    public bool PreviousPagePressed => !input.KeyboardCaptured && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PageUp));
+
+    public bool NextPagePressed => !input.KeyboardCaptured && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PageDown));
 
     public bool FullscreenTogglePressed =>
         input.GetKeyDown(FullscreenKey)

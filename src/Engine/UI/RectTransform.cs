@@ -37,22 +37,38 @@ public sealed class RectTransform : Component
     [SerializeField]
     private bool synced;
 
+    // The setters keep the anchored position in place without a delegate: sliders set anchors every frame.
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => KeepAnchored(() => anchorMin = value);
+        set
+        {
+            Sync();
+            anchorMin = value;
+            WriteLocal();
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => KeepAnchored(() => anchorMax = value);
+        set
+        {
+            Sync();
+            anchorMax = value;
+            WriteLocal();
+        }
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set => KeepAnchored(() => pivot = value);
+        set
+        {
+            Sync();
+            pivot = value;
+            WriteLocal();
+        }
     }
 
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
@@ -210,12 +226,5 @@ public sealed class RectTransform : Component
         syncedReference = reference;
         syncedParent = Transform.Parent;
         synced = true;
-    }
-
-    private void KeepAnchored(Action change)
-    {
-        Sync();
-        change();
-        WriteLocal();
     }
 }

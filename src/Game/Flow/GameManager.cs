@@ -54,6 +54,7 @@ public class GameManager : MonoBehaviour
             case GameState.InGame:
                 GameAnalyticsEventManager.StartLevel(PlayerPrefs.GetInt(WorldLevelKey, 0));
                 SetShadowDistance(InGameShadowDistance);
+                UICanvasManager.In(Runtime)?.InGameCanvasControl?.GameObject.SetActive(true);
                 break;
             case GameState.PreGame:
                 SetShadowDistance(PreGameShadowDistance);

@@ -246,14 +246,8 @@ public class PlayerControl : MonoBehaviour
         }
     }
 
-    // Links to the race screens, filled in by the screens that own them.
-    private void AttachHud()
-    {
-    }
+    // The race screens; before the interface exists (a first launch's tutorial) the race runs without them.
+    private void AttachHud() => UICanvasManager.In(Runtime)?.InGameCanvasControl?.AttachToPlayer(this);
 
-    private void ShowEndScreen(int coins, PlayerDetails record)
-    {
-        _ = coins;
-        _ = record;
-    }
+    private void ShowEndScreen(int coins, PlayerDetails record) => UICanvasManager.In(Runtime)?.EndGameCanvasControl?.Activate(coins, record);
 }

@@ -54,6 +54,9 @@ public sealed partial record PlatformSettings
     /// </summary>
     public string LocalConfiguration { get; init; } = string.Empty;
 
+    /// <summary>The publisher's servers: the local stand-in or remote addresses, and the impression reports' time-out.</summary>
+    public PublisherSettings Publisher { get; init; } = new();
+
     /// <summary>Write every native call to the log (secrets masked).</summary>
     public bool LogNativeCalls { get; init; }
 
@@ -129,6 +132,15 @@ public sealed partial record PlatformSettings
         else if (!double.IsFinite(AdvertisingIdentifier.LatencySeconds) || AdvertisingIdentifier.LatencySeconds < 0)
         {
             problems.Add($"advertisingIdentifier.latencySeconds: {AdvertisingIdentifier.LatencySeconds} is not zero or more seconds.");
+        }
+
+        if (Publisher is null)
+        {
+            problems.Add("publisher: the section is null.");
+        }
+        else
+        {
+            problems.AddRange(Publisher.Problems());
         }
 
         if (problems.Count > 0)

@@ -184,6 +184,20 @@ public sealed class TrackFeatureTests
     }
 
     [Fact]
+    public void The_moving_water_surface_comes_on_half_a_second_after_the_level_starts()
+    {
+        using var world = TrackWorld.Start();
+        var surface = new GameObject("Surface");
+        surface.SetActive(false);
+        new GameObject("Water").AddComponent<FluidEffectEnabler>().objParent = surface;
+
+        world.Host.RunSeconds(0.45);
+        Assert.False(surface.ActiveSelf);
+        world.Host.RunSeconds(0.1);
+        Assert.True(surface.ActiveSelf);
+    }
+
+    [Fact]
     public void Stair_data_answers_the_height_of_the_step_under_a_point()
     {
         using var world = TrackWorld.Start();

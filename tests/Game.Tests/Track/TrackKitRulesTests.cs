@@ -56,6 +56,32 @@ public sealed class TrackKitRulesTests
         Assert.InRange(merged, 5, 40);
     }
 
+    [Fact]
+    public void Building_fills_the_lists_and_links_the_components_read_and_readies_every_water()
+    {
+        using var world = TrackWorld.Start();
+        var course = new CourseBuilder(world.Runtime, "Authored", TrackThemes.Meadow()).Start(30f).Flat(40f).WallAt(50f).Finish();
+        var pond = LevelDraft.Child(course.Draft.Features, "Pond", new Vector3(0f, -40f, 40f));
+        pond.AddComponent<WaterBodyControl>();
+
+        var level = course.Build();
+
+        Assert.Equal(GamePhysicsSettings.WaterLayer, pond.Layer);
+        Assert.True(pond.GetComponent<BoxCollider>()!.IsTrigger);
+        var wall = level.GetComponentInChildren<CollidableWallControl>()!;
+        Assert.Equal(FeaturePieces.WallRows * FeaturePieces.WallColumns, wall.allBlocks.Length);
+        Assert.All(wall.allBlocks, b => Assert.Same(wall.Transform, b.Transform.Parent));
+        var stack = level.GetComponentInChildren<FinalWallManager>(includeInactive: true)!;
+        Assert.Equal(Enumerable.Range(2, 9), stack.groupManagers.Select(w => w.multiplier));
+        Assert.All(stack.groupManagers, w =>
+        {
+            Assert.Same(stack, w.parentManager);
+            Assert.Equal(w.multiplier == 10 ? 30 : 6, w.finalWallCubes.Count);
+            Assert.All(w.finalWallCubes, c => Assert.Same(w, c.parentGrouping));
+        });
+        Assert.False(level.Transform.Find("Features/EndArea")!.GameObject.ActiveSelf);
+    }
+
     private static CourseBuilder Broken(EngineRuntime runtime, string fault)
     {
         var course = new CourseBuilder(runtime, fault, TrackThemes.Meadow());

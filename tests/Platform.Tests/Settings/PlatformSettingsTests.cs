@@ -64,6 +64,10 @@ public sealed class PlatformSettingsTests : IDisposable
     [InlineData("""{ "advertisingIdentifier": { "latencySeconds": -1 } }""", "latencySeconds")]
     [InlineData("""{ "installedPackages": ["com.ok", " "] }""", "installedPackages")]
     [InlineData("""{ "localConfiguration": "relative/AndroidConfiguration.plist" }""", "localConfiguration")]
+    [InlineData("""{ "publisher": { "services": "cloud" } }""", "publisher")]
+    [InlineData("""{ "publisher": { "requestTimeoutSeconds": 0 } }""", "publisher.requestTimeoutSeconds")]
+    [InlineData("""{ "publisher": { "localFailShare": 1.5 } }""", "publisher.localFailShare")]
+    [InlineData("""{ "publisher": { "moPubServerApi": null } }""", "publisher.moPubServerApi")]
     [InlineData("""{ "network": """, "not valid JSON")]
     [InlineData("""[1, 2]""", "JSON object")]
     public void Bad_settings_are_an_error_that_names_the_file_and_the_key(string json, string named)

@@ -67,6 +67,7 @@ public static class FinishPieces
     private static GameObject EndArea(LevelDraft draft, TrackCursor finish)
     {
         var area = LevelDraft.Child(draft.Features, EndAreaName, new Vector3(0f, finish.Y, finish.Z));
+        area.SetActive(false);
         var stack = LevelDraft.Child(area, BonusStackName);
         stack.Layer = GamePhysicsSettings.TriggersLayer;
         stack.AddComponent<FinalWallManager>();

@@ -1,0 +1,24 @@
+using LocalServices.Impressions;
+
+namespace LocalServices;
+
+public sealed record LocalServicesOptions
+{
+    /// <summary>Request bodies above this answer 413 and are not read further.</summary>
+    public const int MaximumRequestBodyBytes = 64 * 1024;
+
+    /// <summary>The folder the services keep their files in (impressions/received.jsonl); null keeps nothing on disk.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Share of requests (0 to 1) answered with 503, to watch a client's retries.</summary>
+    public double FailShare { get; init; }
+
+    /// <summary>Decides which requests fail; a seeded one makes a demonstration repeatable.</summary>
+    public Random Random { get; init; } = new();
+
+    /// <summary>Where problems go (a file that cannot be written); the host never throws them at a client.</summary>
+    public Action<string> Warn { get; init; } = static _ => { };
+
+    /// <summary>The route groups served; add a module here to add routes.</summary>
+    public IReadOnlyList<ILocalServiceModule> Modules { get; init; } = [new ImpressionsModule()];
+}

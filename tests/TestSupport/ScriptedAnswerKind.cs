@@ -1,0 +1,9 @@
+namespace TestSupport;
+
+public enum ScriptedAnswerKind
+{
+    Reply,
+    ResetBeforeBody,
+    ResetAfterBody,
+    Stall,
+}
