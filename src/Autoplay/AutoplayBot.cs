@@ -15,10 +15,16 @@ public sealed class AutoplayBot
     /// <summary>After an input that did not show yet, the bot tries again after this many frames.</summary>
     private const int RetryFrames = 10;
 
+    private const float StuckSpeed = 0.5f;
+
+    /// <summary>A third of a second without moving counts as stuck.</summary>
+    private const int StuckFrames = 20;
+
     private readonly ScriptedInputSource input;
     private long lastInputFrame = long.MinValue / 2;
     private Transformation formAtInput = Transformation.None;
     private long frame;
+    private int stuckFrames;
 
     public AutoplayBot(ScriptedInputSource input, AutoplayOptions? options = null)
     {
@@ -74,7 +80,11 @@ public sealed class AutoplayBot
 
         var position = racer.rb?.Position ?? racer.Transform.Position;
         var speed = MathF.Max(racer.rb?.Velocity.Z ?? 0f, 0f);
-        var want = AutoplayPolicy.Wanted(course, position, speed, form, Options);
+        // Standing still (a Car at a riser, a Glider on the ground): try the next form, as a player would.
+        stuckFrames = (racer.rb?.Velocity.Length() ?? 0f) < StuckSpeed ? stuckFrames + 1 : 0;
+        var want = stuckFrames > StuckFrames && form != Transformation.Boat
+            ? TransformableCharacter.NextInCycle(form)
+            : AutoplayPolicy.Wanted(course, position, speed, form, Options);
         if (want == form || want == Transformation.None)
         {
             return;

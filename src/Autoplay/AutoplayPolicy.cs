@@ -37,7 +37,7 @@ public static class AutoplayPolicy
         }
 
         // Fallen short into a pit: climb the far wall as a runner.
-        if (here is { kind: LevelSegmentKind.Gap, wet: false } pit && position.Y < pit.startY - 1.5f)
+        if (here is { kind: LevelSegmentKind.Gap, wet: false } pit && position.Y < pit.endY - 0.5f)
         {
             return Transformation.Human;
         }
@@ -50,7 +50,7 @@ public static class AutoplayPolicy
 
         foreach (var stretch in course.stretches)
         {
-            if (stretch.endZ < z || stretch.startZ > ahead)
+            if (stretch.endZ < z || stretch.startZ > ahead || (stretch.kind == LevelSegmentKind.Drop && stretch.startZ < z - 0.5f))
             {
                 continue;
             }
@@ -59,7 +59,8 @@ public static class AutoplayPolicy
             {
                 case LevelSegmentKind.Gap:
                     return Transformation.Glider;
-                case LevelSegmentKind.Drop when stretch.startY - stretch.endY > DeepDrop && stretch.startZ >= z - 0.5f:
+                case LevelSegmentKind.Drop when stretch.startY - stretch.endY > DeepDrop && z >= stretch.startZ - 0.5f:
+                    // Only at the edge: a Glider still on the ground before it crawls.
                     return Transformation.Glider;
                 case LevelSegmentKind.StairsUp or LevelSegmentKind.StairsDown or LevelSegmentKind.LowSteps:
                     return Transformation.Human;
