@@ -110,5 +110,10 @@ public static class GameBoot
         {
             runtime.Scenes.Register(screens);
         }
+
+        foreach (var sample in SelectScreensShowcase.Definitions)
+        {
+            runtime.Scenes.Register(sample);
+        }
     }
 }

@@ -156,3 +156,29 @@ public class LabelTests
         Assert.Same(before, ui.Painter.Texts.Single().Text);
     }
 }
+
+public class NoParseTests
+{
+    [Theory]
+    [InlineData("<noparse><size=300>Bo</noparse>", "<size=300>Bo")]
+    [InlineData("<b>A</b><noparse><b>B</b></noparse>", "A<b>B</b>")]
+    [InlineData("<noparse></no</noparse><noparse>parse></noparse>", "</noparse>")]
+    [InlineData("<noparse><sprite=1> unclosed", "<sprite=1> unclosed")]
+    public void Text_inside_noparse_is_measured_as_written(string rich, string plain)
+    {
+        using var ui = new UiFixture();
+        var marked = UiBuilder.CreateLabel("Marked", ui.Root, rich, 40f, new Vector2(2000f, 400f), alignment: TextAnchor.UpperLeft);
+        marked.WordWrap = false;
+        var literal = UiBuilder.CreateLabel("Literal", ui.Root, plain, 40f, new Vector2(2000f, 400f), alignment: TextAnchor.UpperLeft);
+        literal.RichText = false;
+        literal.WordWrap = false;
+        var bold = rich.StartsWith("<b>", StringComparison.Ordinal);
+
+        Assert.Equal(literal.PreferredHeight, marked.PreferredHeight, 0.01f);
+        if (!bold)
+        {
+            // A run split in two pieces loses the letter spacing at the seam (1 % of the size).
+            Assert.Equal(literal.PreferredWidth, marked.PreferredWidth, 0.5f);
+        }
+    }
+}

@@ -5,7 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// Splits marked-up text into styled pieces. Understood tags: <c>&lt;b&gt;</c>, <c>&lt;sup&gt;</c>, <c>&lt;size=N&gt;</c>
 /// (N in canvas units or N%; the closing tag may be left out), <c>&lt;color=#RRGGBB[AA]&gt;</c> or a colour name,
-/// <c>&lt;sprite=N&gt;</c>, and their closing tags. Anything else between angle brackets is shown as written.
+/// <c>&lt;sprite=N&gt;</c>, and their closing tags; everything between <c>&lt;noparse&gt;</c> and <c>&lt;/noparse&gt;</c>
+/// is shown as written (text a player typed). Anything else between angle brackets is shown as written.
 /// </summary>
 internal sealed class RichTextParser
 {
@@ -37,6 +38,17 @@ internal sealed class RichTextParser
         var i = 0;
         while (i < text.Length)
         {
+            if (rich && text[i] == '<' && text.AsSpan(i).StartsWith(NoParseOpen, StringComparison.OrdinalIgnoreCase))
+            {
+                AddLiteral(text, literalStart, i, pieces);
+                var start = i + NoParseOpen.Length;
+                var end = text.IndexOf(NoParseClose, start, StringComparison.OrdinalIgnoreCase);
+                end = end < 0 ? text.Length : end;
+                AddLiteral(text, start, end, pieces);
+                i = literalStart = Math.Min(text.Length, end + NoParseClose.Length);
+                continue;
+            }
+
             if (rich && text[i] == '<')
             {
                 var close = text.IndexOf('>', i + 1);
@@ -59,6 +71,9 @@ internal sealed class RichTextParser
 
         AddLiteral(text, literalStart, text.Length, pieces);
     }
+
+    public const string NoParseOpen = "<noparse>";
+    public const string NoParseClose = "</noparse>";
 
     private float Size => sizes[^1];
 
