@@ -27,7 +27,7 @@ public sealed record CommandLine
                               "RewardedButtons": the rewarded-video offer in each look,
                               "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
                               "RaceLanes": the race camera over the five lanes,
-                              "ScreensRace", "ScreensEnd": the race HUD and the end screen,
+                              "ScreensPreGame", "ScreensRace", "ScreensEnd": the race screens,
                               "LevelSelect", "LevelSelectLast", "FlagPicker", "Leaderboard", "LeaderboardFirst":
                               the level select and the leaderboard with sample progress)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true

@@ -25,9 +25,13 @@ public sealed class WindowHost : IDisposable
     private bool focusedOnce;
     private bool disposed;
     private int appliedFrameRate = -1;
+    private Engine.Input.PointerCursor appliedCursor;
 
     /// <summary>The frame rate last handed to the window library; -1 before the first frame.</summary>
     public int AppliedFrameRate => appliedFrameRate;
+
+    /// <summary>The pointer look last handed to the window library.</summary>
+    public Engine.Input.PointerCursor AppliedCursor => appliedCursor;
 
     private WindowHost(WindowHostOptions options)
     {
@@ -138,6 +142,7 @@ public sealed class WindowHost : IDisposable
     {
         HandleWindowKeys();
         ApplyFrameRate();
+        ApplyCursor();
         var width = Math.Max(1, RaylibApi.GetScreenWidth());
         var height = Math.Max(1, RaylibApi.GetScreenHeight());
         Runtime.Screen.SetSize(width, height);
@@ -231,6 +236,23 @@ public sealed class WindowHost : IDisposable
             RaylibApi.ToggleBorderlessWindowed();
             Runtime.Screen.FullScreen = !Runtime.Screen.FullScreen;
         }
+    }
+
+    private void ApplyCursor()
+    {
+        var wanted = Engine.Input.InputService.For(Runtime).Cursor;
+        if (wanted == appliedCursor)
+        {
+            return;
+        }
+
+        RaylibApi.SetMouseCursor(wanted switch
+        {
+            Engine.Input.PointerCursor.Hand => MouseCursor.PointingHand,
+            Engine.Input.PointerCursor.Text => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
+        appliedCursor = wanted;
     }
 
     private void ApplyFrameRate()

@@ -46,6 +46,9 @@ public sealed class InputService : IEngineSystem
     public bool KeyboardCaptured { get; set; }
 
     /// <summary>The pointer in screen pixels, origin bottom left, y up.</summary>
+    /// <summary>The pointer's look the game wants; a window applies it, a headless host only keeps it.</summary>
+    public PointerCursor Cursor { get; set; }
+
     public Vector2 PointerPosition => frame.PointerPosition;
 
     /// <summary>The pointer as a point with z 0.</summary>

@@ -41,6 +41,7 @@ public static class UiSceneBuilder
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         go.AddComponent<CanvasFit>().canvas = canvas;
+        go.AddComponent<PointerLook>();
         return go.Transform;
     }
 }

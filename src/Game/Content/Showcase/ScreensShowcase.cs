@@ -1,24 +1,27 @@
 using Engine.Scenes;
 
 /// <summary>
-/// Previews of the race screens over the "mixed" course: "ScreensRace" (the HUD with place tags mid-race) and
-/// "ScreensEnd" (the end screen after a new best). Preview only; the game never opens them.
+/// Previews of the race screens over the "mixed" course: "ScreensPreGame" (the moment before the start),
+/// "ScreensRace" (the HUD with place tags mid-race) and "ScreensEnd" (the end screen after a new best).
+/// Preview only; the game never opens them.
 /// </summary>
 public static class ScreensShowcase
 {
+    public const string PreGameScene = "ScreensPreGame";
     public const string RaceScene = "ScreensRace";
     public const string EndScene = "ScreensEnd";
 
     public static IEnumerable<SceneDefinition> Definitions =>
     [
-        new(RaceScene, b => Build(b, endRun: false)),
-        new(EndScene, b => Build(b, endRun: true)),
+        new(PreGameScene, b => Build(b, ScreensShot.PreGame)),
+        new(RaceScene, b => Build(b, ScreensShot.Race)),
+        new(EndScene, b => Build(b, ScreensShot.End)),
     ];
 
-    private static void Build(SceneBuilder builder, bool endRun)
+    private static void Build(SceneBuilder builder, ScreensShot shot)
     {
         GamePhysicsSettings.Apply(builder.Runtime);
         SampleSceneBuilder.Build(builder);
-        builder.Create("Director").AddComponent<ScreensShowcaseDirector>().endRun = endRun;
+        builder.Create("Director").AddComponent<ScreensShowcaseDirector>().shot = shot;
     }
 }

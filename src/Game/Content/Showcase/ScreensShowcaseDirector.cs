@@ -10,7 +10,7 @@ public class ScreensShowcaseDirector : MonoBehaviour
     public const float RaceStartSeconds = 1f;
     public const float EndSeconds = 3.5f;
 
-    public bool endRun;
+    public ScreensShot shot;
 
     private float since;
     private int step;
@@ -43,12 +43,12 @@ public class ScreensShowcaseDirector : MonoBehaviour
                 since = 0f;
                 step++;
                 break;
-            case 1 when since >= RaceStartSeconds:
+            case 1 when shot != ScreensShot.PreGame && since >= RaceStartSeconds:
                 game.SetGameState(GameState.InGame);
                 since = 0f;
                 step++;
                 break;
-            case 2 when endRun && since >= EndSeconds:
+            case 2 when shot == ScreensShot.End && since >= EndSeconds:
                 var player = PlayerManager.In(Runtime)?.PlayerCharacter?.GetComponent<PlayerControl>();
                 if (player is not null)
                 {
