@@ -111,6 +111,11 @@ public static class GameBoot
             runtime.Scenes.Register(screens);
         }
 
+        foreach (var upgrades in UpgradeRowShowcase.Definitions)
+        {
+            runtime.Scenes.Register(upgrades);
+        }
+
         foreach (var sample in SelectScreensShowcase.Definitions)
         {
             runtime.Scenes.Register(sample);

@@ -25,6 +25,7 @@ public static class PreGameCanvasBuilder
         layout.Spacing = 28f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         control.buttonLayoutGroup = row.GameObject;
+        UpgradeButtonBuilder.BuildRow(row.Transform, art);
 
         var hint = ScreenStyle.Anchor(UiBuilder.CreateElement("Hint", content, new Vector2(860f, 120f)), new Vector2(0.5f, 0f), new Vector2(0f, 380f));
         var back = UiBuilder.CreateImage("Back", hint.Transform, new Vector2(860f, 120f), color: ScreenStyle.NavyTranslucent);

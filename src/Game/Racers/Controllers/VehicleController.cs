@@ -72,16 +72,17 @@ public abstract class VehicleController : MonoBehaviour
             return;
         }
 
+        maxMoveSpeed = TopSpeedAt(track.currentLevel, track.maxLevel);
+    }
+
+    /// <summary>The top speed this racer's form would have at <paramref name="level"/> of a track of <paramref name="levels"/> levels; changes nothing.</summary>
+    public float TopSpeedAt(int level, int levels)
+    {
         var (lowEnd, highEnd) = SpeedRange();
         var low = Math.Min(lowEnd, highEnd);
-        var levels = (float)track.maxLevel;
-        var speed = low + ((1f - ((levels - track.currentLevel) / levels)) * (highEnd - low));
-        if (parentCharacter?.HasComputerControl == true)
-        {
-            speed *= ComputerSpeedFactor;
-        }
-
-        maxMoveSpeed = speed;
+        var count = (float)levels;
+        var speed = low + ((1f - ((count - level) / count)) * (highEnd - low));
+        return parentCharacter?.HasComputerControl == true ? speed * ComputerSpeedFactor : speed;
     }
 
     /// <summary>Reads the eight remote speed additions (0 when missing or not a number), then recomputes the speed.</summary>
