@@ -12,6 +12,8 @@ public sealed record CommandLine
         "--scene Widgets --window 540x960",
         "--platform network=none --platform standIns.remoteConfig.fail=true",
         "--platform advertisingIdentifier.answer=tracking-enabled --headless",
+        "--show-ad rewarded --headless --frames 240",
+        "--ad-seed 7 --ad-no-fill --headless --frames 600",
     ];
 
     public static string Usage { get; } = """
@@ -34,6 +36,9 @@ public sealed record CommandLine
           --local-config FILE read this property list instead of the shipped local configuration
           --push-message FILE deliver this JSON file once as a push message after start
           --intent-extra K=V  an extra of the launch intent (repeatable), e.g. --intent-extra google.message_id=m1
+          --show-ad KIND      open a test ad at start over the current screen: interstitial, rewarded or banner
+          --ad-seed N         seed of the desktop mediation stand-in (the same seed replays the same ad outcomes)
+          --ad-no-fill        every ad load fails with no fill
           --no-ads            developer switch: remove advertisements for good, as buying ad removal would
           --validate-levels [DIR]  check every level file (default: the shipped Levels folder), print each error
                               and warning with its place, exit with 1 if any error was found
@@ -58,6 +63,8 @@ public sealed record CommandLine
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The test ad "--show-ad" opens at start, if any.</summary>
+    public TestAdKind? ShowAd { get; init; }
     /// <summary>"--no-ads": the game's ad removal is granted once its ad policy exists (and stays, as it is stored).</summary>
     public bool NoAds { get; init; }
 
@@ -124,6 +131,17 @@ public sealed record CommandLine
                     result = result with { IntentExtras = [.. result.IntentExtras, new(args[i + 1][..equals], args[i + 1][(equals + 1)..])] };
                     i++;
                     break;
+                case "--show-ad" when hasValue && TryParseAdKind(args[i + 1], out var kind):
+                    result = result with { ShowAd = kind };
+                    i++;
+                    break;
+                case "--ad-seed" when hasValue && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed):
+                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, "standIns.mediation.seed=" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture)] };
+                    i++;
+                    break;
+                case "--ad-no-fill":
+                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, "standIns.mediation.noFill=true"] };
+                    break;
                 case "--no-ads":
                     result = result with { NoAds = true };
                     break;
@@ -161,6 +179,25 @@ public sealed record CommandLine
         }
 
         return result;
+    }
+
+    private static bool TryParseAdKind(string text, out TestAdKind kind)
+    {
+        switch (text)
+        {
+            case "interstitial":
+                kind = TestAdKind.Interstitial;
+                return true;
+            case "rewarded":
+                kind = TestAdKind.Rewarded;
+                return true;
+            case "banner":
+                kind = TestAdKind.Banner;
+                return true;
+            default:
+                kind = default;
+                return false;
+        }
     }
 
     /// <summary>The "--platform" override that names the push stand-in's message file.</summary>

@@ -7,10 +7,12 @@ using Orlith.Configuration;
 using Orlith.Assets;
 using Platform;
 using Platform.Plugins.AppsFlyer;
+using Platform.Plugins.AudienceNetwork;
 using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.FirebaseCrashlytics;
 using Platform.Plugins.FirebaseInAppMessaging;
 using Platform.Plugins.FirebaseMessaging;
+using Platform.Plugins.Mediation;
 using Platform.Plugins.RemoteConfig;
 using Platform.Plugins.Tenjin;
 using Platform.Settings;
@@ -64,6 +66,8 @@ public static class GameBoot
         FirebaseMessagingPlugin.Install(platform);
         FirebaseInAppMessagingPlugin.Install(platform);
         FirebaseCrashlyticsPlugin.Install(platform);
+        MoPubPlugin.Install(platform);
+        AudienceNetworkPlugin.Install(platform);
         AssetsModule.Register(Core.Services);
         var done = Stopwatch.GetTimestamp();
         runtime.Log.Info($"Services installed in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "

@@ -92,6 +92,11 @@ public static class Program
         {
             runtime.Scenes.LoadScene(GameBoot.FirstScene);
         }
+
+        if (options.ShowAd is { } ad)
+        {
+            TestAdPreview.OpenAtStart(runtime, ad);
+        }
     }
 
     private static bool HasDefinition(EngineRuntime runtime, string name)

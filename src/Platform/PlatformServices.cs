@@ -8,6 +8,7 @@ using Platform.Callbacks;
 using Platform.Device;
 using Platform.Native;
 using Platform.Plugins.AppsFlyer;
+using Platform.Plugins.Mediation;
 using Platform.Plugins.Tenjin;
 using Platform.Settings;
 using Platform.StandIns;
@@ -74,6 +75,9 @@ public sealed class PlatformServices
 
     /// <summary>The Tenjin SDK on this device, or null when it has none (<see cref="TenjinPlugin"/> puts one here).</summary>
     public ITenjinSdk? Tenjin { get; set; }
+
+    /// <summary>The mediation SDK on this device, or null when it has none (<see cref="MoPubPlugin"/> puts one here).</summary>
+    public IMoPubSdk? MoPub { get; set; }
 
     /// <summary>Sets up the platform layer of a runtime; once per runtime, before anything asks for it.</summary>
     public static PlatformServices Install(EngineRuntime runtime, PlatformSettings? settings = null)

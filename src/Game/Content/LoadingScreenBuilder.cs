@@ -12,7 +12,7 @@ public static class LoadingScreenBuilder
 {
     public const string CanvasName = "LoadingCanvas";
 
-    /// <summary>Above all game canvases, below the consent dialog (30000).</summary>
+    /// <summary>Above all game canvases, below the overlay layer of ads and the consent dialog (30000 and up).</summary>
     public const int SortingOrder = 29000;
 
     public static readonly Color BackgroundColor = new(0.07f, 0.09f, 0.19f);

@@ -28,17 +28,11 @@ public static class BannerSlot
 
     /// <summary>
     /// Screen pixels per density-independent unit for a window of this size (1.5 for 540 × 960): the game canvases'
-    /// scale (width and height matched half and half), and never so large that the banner is wider than the window.
+    /// scale, capped so the banner is never wider than the window. The banner overlay draws with the same rule, so
+    /// the strip fills exactly this slot.
     /// </summary>
-    public static float PixelsPerDp(int screenWidth, int screenHeight) => MathF.Min(
-        Canvas.ScaleFactorFor(screenWidth, screenHeight, Canvas.DefaultReferenceResolution, 0.5f) * CanvasUnitsPerDp,
-        screenWidth / WidthDp);
+    public static float PixelsPerDp(int screenWidth, int screenHeight) => Platform.Overlays.BannerOverlay.UnitScale(screenWidth, screenHeight);
 
     /// <summary>The slot in screen pixels (origin bottom left, y up) for a window of this size.</summary>
-    public static Rect PixelRect(int screenWidth, int screenHeight)
-    {
-        var scale = PixelsPerDp(screenWidth, screenHeight);
-        var width = WidthDp * scale;
-        return new Rect((screenWidth - width) / 2f, 0f, width, HeightDp * scale);
-    }
+    public static Rect PixelRect(int screenWidth, int screenHeight) => Platform.Overlays.BannerOverlay.SlotRect(screenWidth, screenHeight);
 }

@@ -1,6 +1,7 @@
 using Platform.Plugins.AppsFlyer;
 using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.FirebaseMessaging;
+using Platform.Plugins.Mediation;
 using Platform.Plugins.PrivacyPopup;
 using Platform.Plugins.RemoteConfig;
 
@@ -22,6 +23,7 @@ public sealed record StandInSection(string Name, Action<PlatformSettings> Check)
         Of<Analytics.Facebook.FacebookSettings>(Analytics.Facebook.FacebookSettings.SectionName, static s => s.Validate()),
         Of<AppsFlyerSettings>(AppsFlyerPlugin.SettingsSection, static s => s.Validate()),
         Of<FirebaseMessagingSettings>(FirebaseMessagingPlugin.SettingsSection, static s => s.Validate()),
+        Of<MediationSettings>(MoPubPlugin.SettingsSection, static s => s.Validate()),
     ];
 
     /// <summary>A section read as <typeparamref name="T"/>, then checked by <paramref name="validate"/> when given.</summary>

@@ -11,13 +11,19 @@ namespace Varnel.HyperCasual;
 public sealed class AdsProviderFactory
 {
     private readonly Lock gate = new();
-    private readonly Dictionary<(Storefront Storefront, string Tag), Func<PXSDK, IAdsProvider>> creators = new();
+    private readonly Dictionary<(Storefront Storefront, string Tag), Func<PXSDK, IAdsProvider?>> creators = new();
+
+    /// <summary>A registry offering the providers this layer ships (each answers null on a device without its SDK).</summary>
+    public AdsProviderFactory()
+    {
+        MoPubProvider.RegisterIn(this);
+    }
 
     /// <summary>The registry of <paramref name="runtime"/>.</summary>
     public static AdsProviderFactory For(EngineRuntime runtime) => FrameworkServices.For(runtime).GetState<AdsProviderFactory>();
 
-    /// <summary>Registers (or replaces) how the provider of <paramref name="tag"/> on <paramref name="storefront"/> is made.</summary>
-    public void Register(Storefront storefront, string tag, Func<PXSDK, IAdsProvider> create)
+    /// <summary>Registers (or replaces) how the provider of <paramref name="tag"/> on <paramref name="storefront"/> is made; the creator may answer null when it cannot run here.</summary>
+    public void Register(Storefront storefront, string tag, Func<PXSDK, IAdsProvider?> create)
     {
         ArgumentException.ThrowIfNullOrEmpty(tag);
         ArgumentNullException.ThrowIfNull(create);
@@ -39,7 +45,7 @@ public sealed class AdsProviderFactory
     public IAdsProvider? Create(PXSDK facade, Storefront storefront, string tag)
     {
         ArgumentNullException.ThrowIfNull(facade);
-        Func<PXSDK, IAdsProvider>? create;
+        Func<PXSDK, IAdsProvider?>? create;
         lock (gate)
         {
             creators.TryGetValue((storefront, tag), out create);

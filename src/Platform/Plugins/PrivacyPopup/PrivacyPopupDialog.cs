@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Platform.Overlays;
 
 namespace Platform.Plugins.PrivacyPopup;
 
@@ -13,8 +14,8 @@ public sealed class PrivacyPopupDialog : MonoBehaviour
 {
     public const string ObjectName = "PrivacyPopup";
 
-    /// <summary>Above every canvas of the game.</summary>
-    public const int SortingOrder = 30000;
+    /// <summary>On the window's top overlay layer, above every canvas of the game and above an ad.</summary>
+    public const int SortingOrder = OverlayLayer.Dialogs;
 
     // The canvas area (in canvas units) the panel is designed to sit in; the canvas scales it to fit the window.
     private static readonly Vector2 DesignArea = new(1200f, 1200f);
@@ -64,9 +65,7 @@ public sealed class PrivacyPopupDialog : MonoBehaviour
     /// <summary>Builds the dialog on a new persistent canvas and shows the texts.</summary>
     internal static PrivacyPopupDialog Create(PrivacyPopupPlugin plugin, PrivacyPopupRequest request)
     {
-        var canvas = UiBuilder.CreateCanvas(ObjectName, SortingOrder);
-        canvas.GameObject.MarkPersistent();
-        canvas.ReferenceResolution = DesignArea;
+        var canvas = OverlayLayer.CreateCanvas(ObjectName, SortingOrder, DesignArea);
         var dialog = canvas.GameObject.AddComponent<PrivacyPopupDialog>();
         dialog.Build(plugin, canvas);
         dialog.SetTexts(request);
@@ -120,14 +119,7 @@ public sealed class PrivacyPopupDialog : MonoBehaviour
         AcknowledgeButton.OnClick.AddListener(owner.Acknowledge);
     }
 
-    // Fit the design area inside the window: scale by whichever side is the tighter one.
-    private void FitToWindow()
-    {
-        var screen = Runtime.Screen;
-        var byWidth = screen.Width / DesignArea.X;
-        var byHeight = screen.Height / DesignArea.Y;
-        Canvas.MatchWidthOrHeight = byWidth < byHeight ? 0f : 1f;
-    }
+    private void FitToWindow() => OverlayLayer.FitInside(Canvas, Runtime.Screen);
 
     // Stacks the parts from the top of the panel; the text shrinks (to a floor) when a long one would not fit.
     private void Arrange()

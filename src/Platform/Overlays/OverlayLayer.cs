@@ -1,0 +1,39 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Platform.Overlays;
+
+/// <summary>
+/// The top layer of the window, above every canvas of the game: what the platform's own surfaces (test ads, the
+/// privacy dialog) draw on. Each surface gets its own persistent canvas here, so a scene reload never removes it.
+/// </summary>
+public static class OverlayLayer
+{
+    /// <summary>Above every game canvas (the loading screen is at 29000).</summary>
+    public const int SortingOrder = 30000;
+
+    /// <summary>Ads on the layer; a consent dialog opened during an ad still comes on top.</summary>
+    public const int Ads = SortingOrder;
+
+    /// <summary>Dialogs that ask the player something.</summary>
+    public const int Dialogs = SortingOrder + 10;
+
+    /// <summary>A new persistent canvas on the layer, designed for <paramref name="designArea"/> canvas units.</summary>
+    public static Canvas CreateCanvas(string name, int sortingOrder, Vector2 designArea)
+    {
+        var canvas = UiBuilder.CreateCanvas(name, sortingOrder);
+        canvas.GameObject.MarkPersistent();
+        canvas.ReferenceResolution = designArea;
+        return canvas;
+    }
+
+    /// <summary>Scales the design area so it fits inside the window: by whichever side is the tighter one.</summary>
+    public static void FitInside(Canvas canvas, ScreenInfo screen)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(screen);
+        var design = canvas.ReferenceResolution;
+        canvas.MatchWidthOrHeight = screen.Width / design.X < screen.Height / design.Y ? 0f : 1f;
+    }
+}

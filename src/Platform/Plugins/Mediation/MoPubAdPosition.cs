@@ -1,0 +1,8 @@
+namespace Platform.Plugins.Mediation;
+
+public enum MoPubAdPosition
+{
+    TopCenter = 0,
+    Centered,
+    BottomCenter,
+}
