@@ -29,7 +29,7 @@ public sealed record CommandLine
                               "RewardedButtons": the rewarded-video offer in each look,
                               "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
                               "RaceLanes": the race camera over the five lanes,
-                              "ScreensPreGame", "ScreensRace", "ScreensEnd": the race screens,
+                              "ScreensInterface", "ScreensPreGame", "ScreensRace", "ScreensEnd": the game's screens,
                               "LevelSelect", "LevelSelectLast", "FlagPicker", "Leaderboard", "LeaderboardFirst":
                               the level select and the leaderboard with sample progress)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true

@@ -166,6 +166,28 @@ public sealed class RaceHudTests
         Assert.False(tapping.Ui.InGameCanvasControl!.GetComponentInChildren<AlternativeControlUI>(includeInactive: true)!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_race_start_switches_the_hud_on_and_the_players_control_feeds_its_timer_and_hands_the_reward_to_the_end_screen()
+    {
+        using var world = ScreensWorld.Start();
+        var hud = world.Ui.InGameCanvasControl!;
+        hud.GameObject.SetActive(false);
+        world.LoadStraight();
+
+        world.StartRace();
+        Assert.True(hud.GameObject.ActiveSelf);
+        world.Host.RunFrames(60);
+        Assert.Equal(ScreenTexts.For(world.Runtime).Seconds.Text(world.Control.Timer), hud.timerText!.Text);
+
+        var end = world.Ui.EndGameCanvasControl!;
+        world.Control.IncrementCoin();
+        world.Player.SetToEndState(2f);
+
+        Assert.True(end.GameObject.ActiveSelf);
+        Assert.Equal(world.Control.CoinsCollected, end.payout);
+        Assert.Same(world.Control.RunRecord, end.details);
+    }
+
     // A racer without controllers or body: the tag only reads its position and events.
     private static TransformableCharacter BareRacer(ScreensWorld world, Vector3 position)
     {

@@ -147,6 +147,8 @@ public static class InGameCanvasBuilder
         text.RaycastTarget = false;
         control.bestScoreParent = best.GameObject;
         control.bestTimeText = text;
+        // Hidden until the pre-game state says there is a best time to show.
+        best.GameObject.SetActive(false);
     }
 
     private static void BuildSlideDial(Transform content, ScreenArt art)

@@ -1,6 +1,8 @@
 /// <summary>The moment a screens preview shows.</summary>
 public enum ScreensShot
 {
+    /// <summary>The interface as it opens, over the environment.</summary>
+    Interface,
     PreGame,
     Race,
     End,

@@ -28,7 +28,7 @@ public class ScreensShowcaseDirector : MonoBehaviour
         since += Time.DeltaTime;
         var ui = UICanvasManager.In(Runtime);
         var game = SingletonSlot<GameManager>.In(Runtime).Live;
-        if (ui is null || game is null || ui.activatableChildren is not null)
+        if (ui is null || game is null || ui.activatableChildren is not null || shot == ScreensShot.Interface)
         {
             return;
         }

@@ -31,7 +31,8 @@ public sealed class DesktopRemoteConfig : IEngineSystem
     private readonly EngineRuntime runtime;
     private readonly NativeCallbacks callbacks;
     private readonly RemoteConfigSettings settings;
-    private readonly RemoteConfigCache cache;
+    // Null in a run that keeps its store in memory: such a run keeps no files either.
+    private readonly RemoteConfigCache? cache;
     private readonly TimeProvider clock;
     private readonly string defaultDocumentPath;
     private readonly Uri? address;
@@ -46,13 +47,13 @@ public sealed class DesktopRemoteConfig : IEngineSystem
     private Task? inFlight;
     private int waitingAnswers;
 
-    internal DesktopRemoteConfig(EngineRuntime runtime, NativeCallbacks callbacks, RemoteConfigSettings settings, string dataFolder, TimeProvider clock)
+    internal DesktopRemoteConfig(EngineRuntime runtime, NativeCallbacks callbacks, RemoteConfigSettings settings, string? dataFolder, TimeProvider clock)
     {
         this.runtime = runtime;
         this.callbacks = callbacks;
         this.settings = settings;
         this.clock = clock;
-        cache = new RemoteConfigCache(Path.Combine(dataFolder, RemoteConfigPlugin.CacheFileName));
+        cache = dataFolder is null ? null : new RemoteConfigCache(Path.Combine(dataFolder, RemoteConfigPlugin.CacheFileName));
         defaultDocumentPath = Path.Combine(runtime.Application.StreamingAssetsPath, RemoteConfigPlugin.DefaultDocumentFileName);
         address = settings.AddressUri;
         sourceId = address is null ? DefaultSourceId : "address:" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address.AbsoluteUri)));
@@ -69,8 +70,8 @@ public sealed class DesktopRemoteConfig : IEngineSystem
 
     public RemoteConfigSettings Settings => settings;
 
-    /// <summary>Where the last good values are kept.</summary>
-    public string CacheFilePath => cache.FilePath;
+    /// <summary>Where the last good values are kept; null when the run keeps no files.</summary>
+    public string? CacheFilePath => cache?.FilePath;
 
     /// <summary>The values "getRemoteConfigs" answers now.</summary>
     public IReadOnlyDictionary<string, string> Values
@@ -123,14 +124,14 @@ public sealed class DesktopRemoteConfig : IEngineSystem
             if (!initialized)
             {
                 initialized = true;
-                lastGood = cache.Load(out problem);
+                lastGood = cache?.Load(out problem);
                 values = lastGood?.Values ?? NoValues;
             }
         }
 
         if (problem is not null)
         {
-            runtime.Log.Warning($"Remote configuration cache {cache.FilePath} {problem}; starting without cached values.");
+            runtime.Log.Warning($"Remote configuration cache {cache!.FilePath} {problem}; starting without cached values.");
         }
 
         if (settings.Delivery == RemoteConfigDelivery.Json)
@@ -249,11 +250,11 @@ public sealed class DesktopRemoteConfig : IEngineSystem
     {
         try
         {
-            cache.Save(fetched);
+            cache?.Save(fetched);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warning($"Remote configuration: the values could not be kept in {cache.FilePath}: {e.Message}");
+            runtime.Log.Warning($"Remote configuration: the values could not be kept in {cache!.FilePath}: {e.Message}");
         }
 
         lock (gate)

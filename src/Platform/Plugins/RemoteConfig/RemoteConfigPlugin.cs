@@ -18,7 +18,7 @@ public static class RemoteConfigPlugin
     public const string DefaultDocumentFileName = "remote-config.json";
 
     /// <param name="settings">The plugin's settings; null reads them from the platform settings.</param>
-    /// <param name="dataFolder">Where the cache file goes; null is the runtime's persistent data folder.</param>
+    /// <param name="dataFolder">Where the cache file goes; null is the runtime's persistent data folder, or no file at all when the runtime keeps its store in memory.</param>
     /// <param name="clock">The wall clock the minimum fetch interval and the request time-out are measured on; null is the system's.</param>
     public static DesktopRemoteConfig Install(PlatformServices platform, RemoteConfigSettings? settings = null, string? dataFolder = null, TimeProvider? clock = null)
     {
@@ -32,7 +32,7 @@ public static class RemoteConfigPlugin
         }
 
         var runtime = platform.Runtime;
-        var plugin = new DesktopRemoteConfig(runtime, platform.Callbacks, settings, dataFolder ?? runtime.Application.PersistentDataPath, clock ?? TimeProvider.System);
+        var plugin = new DesktopRemoteConfig(runtime, platform.Callbacks, settings, dataFolder ?? (runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath), clock ?? TimeProvider.System);
         platform.Native.Register(new NativeClassDefinition(RemoteConfigContract.ClassName, typeof(DesktopRemoteConfig))
             .StaticMethod(RemoteConfigContract.GetInstanceMethod, () => plugin)
             .Method(RemoteConfigContract.InitializeMethod, (DesktopRemoteConfig p, int minimumFetchIntervalSeconds) => p.Initialize(minimumFetchIntervalSeconds))

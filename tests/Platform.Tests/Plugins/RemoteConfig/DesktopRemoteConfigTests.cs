@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Engine;
+using Engine.Hosting;
+using Platform.Native;
 using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
 using TestSupport;
@@ -344,6 +346,29 @@ public sealed class DesktopRemoteConfigTests : IDisposable
 
         Assert.Equal("OnFetchFailed", launch.Fetch());
         Assert.Equal(0, server.Requests);
+    }
+
+    [Fact]
+    public void A_run_that_keeps_its_store_in_memory_keeps_no_cache_file_and_still_answers()
+    {
+        var content = Path.Combine(dataFolder, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, RemoteConfigPlugin.DefaultDocumentFileName), """{"movement_style":"slide"}""");
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentPath = content });
+        var platform = PlatformServices.Install(host.Runtime);
+        var plugin = RemoteConfigPlugin.Install(platform, new RemoteConfigSettings { LatencySeconds = 0 });
+        var receiver = new GameObject(RemoteConfigContract.ReceiverName).AddComponent<RemoteConfigReceiver>();
+        receiver.Native = platform.Native;
+        using var pluginClass = platform.Native.FindClass(RemoteConfigContract.ClassName);
+        using var handle = pluginClass.CallStatic<NativeObject>(RemoteConfigContract.GetInstanceMethod);
+
+        handle.Call(RemoteConfigContract.InitializeMethod, 3600);
+        handle.Call(RemoteConfigContract.FetchMethod);
+        Assert.True(host.PumpUntil(() => receiver.Callbacks.Count == 2, () => plugin.LastFetch));
+
+        Assert.Null(plugin.CacheFilePath);
+        Assert.Equal(["OnInitializeSucceeded", "OnFetchSucceeded"], receiver.Callbacks);
+        Assert.Equal("slide", receiver.Values!["movement_style"]);
     }
 
     [Fact]
