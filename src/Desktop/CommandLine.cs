@@ -14,6 +14,7 @@ public sealed record CommandLine
         "--platform advertisingIdentifier.answer=tracking-enabled --headless",
         "--show-ad rewarded --headless --frames 240",
         "--ad-seed 7 --ad-no-fill --headless --frames 600",
+        "--showcase cross-promo --headless --frames 300",
     ];
 
     public static string Usage { get; } = """
@@ -40,6 +41,8 @@ public sealed record CommandLine
           --ad-seed N         seed of the desktop mediation stand-in (the same seed replays the same ad outcomes)
           --ad-no-fill        every ad load fails with no fill
           --no-ads            developer switch: remove advertisements for good, as buying ad removal would
+          --showcase cross-promo  developer switch: a cross-promotion banner and an embedded square over the UI
+                              sample, then (after 3 s) an interstitial, all from the shipped test creatives
           --validate-levels [DIR]  check every level file (default: the shipped Levels folder), print each error
                               and warning with its place, exit with 1 if any error was found
         examples:
@@ -65,6 +68,9 @@ public sealed record CommandLine
 
     /// <summary>The test ad "--show-ad" opens at start, if any.</summary>
     public TestAdKind? ShowAd { get; init; }
+    /// <summary>"--showcase cross-promo": the cross-promotion views over the UI sample, fed by the shipped test creatives.</summary>
+    public bool CrossPromoShowcase { get; init; }
+
     /// <summary>"--no-ads": the game's ad removal is granted once its ad policy exists (and stays, as it is stored).</summary>
     public bool NoAds { get; init; }
 
@@ -144,6 +150,10 @@ public sealed record CommandLine
                     break;
                 case "--no-ads":
                     result = result with { NoAds = true };
+                    break;
+                case "--showcase" when hasValue && args[i + 1] == "cross-promo":
+                    result = result with { CrossPromoShowcase = true };
+                    i++;
                     break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };

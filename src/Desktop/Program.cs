@@ -79,7 +79,8 @@ public static class Program
             NoAdsSwitch.Install(runtime);
         }
 
-        if (options.Scene is { } name)
+        // The cross-promotion showcase draws over the UI sample unless another screen is asked for.
+        if ((options.Scene ?? (options.CrossPromoShowcase ? GameBoot.WidgetsScene : null)) is { } name)
         {
             if (runtime.Scenes.GetSceneByName(name) is null && !HasDefinition(runtime, name))
             {
@@ -96,6 +97,11 @@ public static class Program
         if (options.ShowAd is { } ad)
         {
             TestAdPreview.OpenAtStart(runtime, ad);
+        }
+
+        if (options.CrossPromoShowcase)
+        {
+            CrossPromoShowcase.OpenAtStart(runtime);
         }
     }
 

@@ -12,6 +12,9 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    /// <summary>Counts changes to this transform's own pose, scale and parent (see <see cref="WorldVersion"/>).</summary>
+    private long version;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;
@@ -37,39 +40,83 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            version++;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            version++;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            version++;
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
-        set => localRotation = MathUtil.Euler(value);
+        set
+        {
+            localRotation = MathUtil.Euler(value);
+            version++;
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            version++;
+        }
     }
 
     public Quaternion Rotation
     {
         get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent is null
-            ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        set
+        {
+            localRotation = Parent is null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            version++;
+        }
+    }
+
+    /// <summary>
+    /// A number that grows whenever this transform's world pose or scale may have changed: the sum of the change
+    /// counts of the transform and all its parents. A change anywhere up the chain adds to it, and a new parent
+    /// raises it past its old value, so an equal number means nothing moved since it was read. Systems that keep
+    /// many objects in step with their transforms (physics) compare it instead of reading every world pose.
+    /// </summary>
+    public long WorldVersion
+    {
+        get
+        {
+            var sum = version;
+            for (var t = Parent; t is not null; t = t.Parent)
+            {
+                sum += t.version;
+            }
+
+            return sum;
+        }
     }
 
     public Vector3 EulerAngles
@@ -179,6 +226,7 @@ public sealed class Transform : Component
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var oldScene = go.Scene;
+        var oldVersion = WorldVersion;
 
         if (Parent is not null)
         {
@@ -190,6 +238,7 @@ public sealed class Transform : Component
         }
 
         Parent = parent;
+        RaiseVersionPast(oldVersion);
         if (parent is not null)
         {
             parent.children.Add(this);
@@ -204,6 +253,7 @@ public sealed class Transform : Component
             Position = worldPos;
             Rotation = worldRot;
             localScale = Parent is null ? worldScale : SafeDivide(worldScale, Parent.LossyScale);
+            version++;
         }
 
         var nowRunning = go.IsRunning;
@@ -278,13 +328,23 @@ public sealed class Transform : Component
 
     internal void RemoveChildOnDestroy(Transform child) => children.Remove(child);
 
-    internal void ClearParentOnDestroy() => Parent = null;
+    internal void ClearParentOnDestroy()
+    {
+        var oldVersion = WorldVersion;
+        Parent = null;
+        RaiseVersionPast(oldVersion);
+    }
 
     internal void SetParentForClone(Transform parent)
     {
+        var oldVersion = WorldVersion;
         Parent = parent;
+        RaiseVersionPast(oldVersion);
         parent.children.Add(this);
     }
+
+    /// <summary>After a change of parent: the world version must still grow, whatever the new chain adds up to.</summary>
+    private void RaiseVersionPast(long oldVersion) => version += Math.Max(1, oldVersion - WorldVersion + 1);
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         MathF.Abs(b.X) < MathUtil.Epsilon ? 0f : a.X / b.X,

@@ -101,6 +101,12 @@ public abstract class Collider : Behaviour
 
     internal Quaternion StaticRotation { get; set; }
 
+    /// <summary>Whether turning the object changes the shape in the world (not so for a sphere around the pivot).</summary>
+    internal virtual bool TurnsWithObject => true;
+
+    /// <summary>The transform's <see cref="Transform.WorldVersion"/> when that pose was taken; equal means unmoved.</summary>
+    internal long StaticVersion { get; set; } = -1;
+
     /// <summary>Bounds in world space of what stands for this collider in the world, as of the last step.</summary>
     internal bool TryGetWorldBounds(out JBoundingBox bounds)
     {

@@ -106,13 +106,17 @@ internal sealed class ContactTracker
         }
 
         entries.Clear();
-        var inactive = world.RawData.InactiveContacts;
-        for (var i = 0; i < inactive.Length; i++)
+        if (KeepSleepingPairs(step))
         {
-            if (Resolve(ref inactive[i], out var a, out var b) && pairs.TryGet(a, b, out var resting) && resting.SeenStep != step)
+            // Some pair that was awake is missing: it ended, or its bodies fell asleep in this step.
+            var inactive = world.RawData.InactiveContacts;
+            for (var i = 0; i < inactive.Length; i++)
             {
-                resting.SeenStep = step;
-                resting.Asleep = true;
+                if (Resolve(ref inactive[i], out var a, out var b) && pairs.TryGet(a, b, out var resting) && resting.SeenStep != step)
+                {
+                    resting.SeenStep = step;
+                    resting.Asleep = true;
+                }
             }
         }
 
@@ -156,6 +160,37 @@ internal sealed class ContactTracker
             }
         }
     }
+
+    /// <summary>
+    /// A pair that was asleep and whose bodies still sleep is still there: the library changes no resting contact,
+    /// and every way of removing one (a collider leaving, a layer change) goes through this tracker or wakes the
+    /// bodies. So the resting contacts need no look-up each step. Returns whether an awake pair went missing.
+    /// </summary>
+    private bool KeepSleepingPairs(long step)
+    {
+        var missing = false;
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.SeenStep == step)
+            {
+                continue;
+            }
+
+            if (p.Asleep && Sleeps(p.A) && Sleeps(p.B))
+            {
+                p.SeenStep = step;
+            }
+            else
+            {
+                missing = true;
+            }
+        }
+
+        return missing;
+    }
+
+    private static bool Sleeps(Collider c) => c.Body is not { } body || body.MotionType == MotionType.Static || !body.IsActive;
 
     /// <summary>Ends every contact of a collider that leaves the world; the exits go to <paramref name="exits"/>.</summary>
     public void Remove(Collider collider, List<Report> exits)

@@ -331,6 +331,13 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
+        // Unmoved since the last sync (most bodies, most steps): no world pose to work out up the hierarchy.
+        var version = rb.Transform.WorldVersion;
+        if (version == rb.SyncedVersion)
+        {
+            return;
+        }
+
         var position = rb.Transform.Position;
         var rotation = rb.Transform.Rotation;
         if (position != rb.SyncedPosition)
@@ -345,6 +352,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
         rb.SyncedPosition = position;
         rb.SyncedRotation = rotation;
+        rb.SyncedVersion = version;
     }
 
     private void AddBody(Rigidbody rb)
@@ -501,6 +509,7 @@ public sealed class PhysicsWorld : IEngineSystem
             c.Body = body;
             c.StaticPosition = t.Position;
             c.StaticRotation = t.Rotation;
+            c.StaticVersion = t.WorldVersion;
             staticColliders.Add(c);
             if (c is BoxCollider && !c.IsTrigger && CombiningGroundOver(c) is { } over)
             {
@@ -585,6 +594,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var t = ground.Transform;
         ground.StaticPosition = t.Position;
         ground.StaticRotation = t.Rotation;
+        ground.StaticVersion = t.WorldVersion;
         ground.Owner = null;
         if (triangles is null)
         {
@@ -742,9 +752,17 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var c = staticColliders[i];
             var t = c.Transform;
+            var version = t.WorldVersion;
+            if (version == c.StaticVersion)
+            {
+                continue;
+            }
+
+            c.StaticVersion = version;
             var position = t.Position;
             var rotation = t.Rotation;
-            if (position == c.StaticPosition && rotation == c.StaticRotation)
+            // A spinning coin (a sphere turning about its centre) has not moved for the physics.
+            if (position == c.StaticPosition && (rotation == c.StaticRotation || !c.TurnsWithObject))
             {
                 continue;
             }
@@ -853,8 +871,16 @@ public sealed class PhysicsWorld : IEngineSystem
 
             else if (!body.IsActive && !rb.IsKinematic)
             {
-                // A body falls asleep after this step's gravity was added; asleep it stands still.
                 ref var data = ref body.Data;
+                if (rb.RestingAtLastPush && rb.SyncedVersion == rb.Transform.WorldVersion
+                    && data.Velocity == JVector.Zero && data.AngularVelocity == JVector.Zero)
+                {
+                    // Still asleep where it was written back last step, and nothing moved it: nothing to write.
+                    rb.RepeatSteppedPose();
+                    continue;
+                }
+
+                // A body falls asleep after this step's gravity was added; asleep it stands still.
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
             }
@@ -864,6 +890,7 @@ public sealed class PhysicsWorld : IEngineSystem
             t.Rotation = body.Orientation.ToNumerics();
             RecordPose(rb);
             rb.RecordSteppedPose();
+            rb.RestingAtLastPush = !body.IsActive && !rb.IsKinematic;
         }
     }
 
@@ -891,6 +918,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         rb.SyncedPosition = rb.Transform.Position;
         rb.SyncedRotation = rb.Transform.Rotation;
+        rb.SyncedVersion = rb.Transform.WorldVersion;
     }
 
     private static Vector3 AngularVelocityToward(Quaternion from, Quaternion to, float dt)

@@ -59,6 +59,12 @@ public sealed class Rigidbody : Component
 
     internal Quaternion SyncedRotation { get; set; }
 
+    /// <summary>The transform's <see cref="Transform.WorldVersion"/> when the synced pose was read; -1 when unknown.</summary>
+    internal long SyncedVersion { get; set; } = -1;
+
+    /// <summary>The body was asleep, and stood still, when its pose was last written back after a step.</summary>
+    internal bool RestingAtLastPush { get; set; }
+
     // The simulated poses after the step before last and after the last step, and the blended pose last shown.
     private Vector3 previousPosition;
     private Quaternion previousRotation = Quaternion.Identity;
@@ -383,11 +389,13 @@ public sealed class Rigidbody : Component
 
         SyncedPosition = simulatedPosition;
         SyncedRotation = simulatedRotation;
+        SyncedVersion = -1;
         if (moved == Vector3.Zero && !turned)
         {
             // Read back, so rounding in the hierarchy is not taken for a move.
             SyncedPosition = t.Position;
             SyncedRotation = t.Rotation;
+            SyncedVersion = t.WorldVersion;
         }
     }
 
@@ -398,6 +406,13 @@ public sealed class Rigidbody : Component
         previousRotation = steppedRotation;
         steppedPosition = Transform.Position;
         steppedRotation = Transform.Rotation;
+    }
+
+    /// <summary>After a step that left the body resting where it was: the two poses of the blend are that pose.</summary>
+    internal void RepeatSteppedPose()
+    {
+        previousPosition = steppedPosition;
+        previousRotation = steppedRotation;
     }
 
     /// <summary>Shows the pose <paramref name="alpha"/> of the way from the step before last to the last step.</summary>

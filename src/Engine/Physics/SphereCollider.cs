@@ -15,6 +15,8 @@ public sealed class SphereCollider : PrimitiveCollider
         set => SetAndRebuild(ref radius, value);
     }
 
+    internal override bool TurnsWithObject => Center != Vector3.Zero;
+
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
         var a = Vector3.Abs(scale);

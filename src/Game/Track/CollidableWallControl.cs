@@ -38,6 +38,17 @@ public class CollidableWallControl : MonoBehaviour
             Transform.Position = hit.Point;
         }
 
+        var bodies = new List<Rigidbody>(allBlocks.Length);
+        foreach (var block in allBlocks)
+        {
+            if (block.GetComponent<Rigidbody>() is { } body)
+            {
+                bodies.Add(body);
+            }
+        }
+
+        StartCoroutine(RestingStart.SleepWhenSettled(bodies));
+
         raceStart.Subscribe(Runtime, RaceStarted);
     }
 

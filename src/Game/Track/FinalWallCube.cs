@@ -17,6 +17,14 @@ public class FinalWallCube : MonoBehaviour
 
     protected override void Awake() => rb ??= GetComponent<Rigidbody>();
 
+    protected override void Start()
+    {
+        if (rb is not null)
+        {
+            StartCoroutine(RestingStart.SleepWhenSettled([rb]));
+        }
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision?.Collider is { } other && other.GameObject.Layer == GamePhysicsSettings.RacerVehicleLayer)
