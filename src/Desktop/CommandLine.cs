@@ -14,6 +14,7 @@ public sealed record CommandLine
         "--platform advertisingIdentifier.answer=tracking-enabled --headless",
         "--show-ad rewarded --headless --frames 240",
         "--ad-seed 7 --ad-no-fill --headless --frames 600",
+        "--showcase cross-promo --headless --frames 300",
     ];
 
     public static string Usage { get; } = """
@@ -40,6 +41,10 @@ public sealed record CommandLine
           --ad-seed N         seed of the desktop mediation stand-in (the same seed replays the same ad outcomes)
           --ad-no-fill        every ad load fails with no fill
           --no-ads            developer switch: remove advertisements for good, as buying ad removal would
+          --showcase cross-promo  developer switch: a cross-promotion banner and an embedded square over the UI
+                              sample, then (after 3 s) an interstitial, all from the shipped test creatives
+          --validate-levels [DIR]  check every level file (default: the shipped Levels folder), print each error
+                              and warning with its place, exit with 1 if any error was found
         examples:
         """ + Environment.NewLine + string.Join(Environment.NewLine, Examples.Select(static e => "  QuadraDash " + e));
 
@@ -63,6 +68,9 @@ public sealed record CommandLine
 
     /// <summary>The test ad "--show-ad" opens at start, if any.</summary>
     public TestAdKind? ShowAd { get; init; }
+    /// <summary>"--showcase cross-promo": the cross-promotion views over the UI sample, fed by the shipped test creatives.</summary>
+    public bool CrossPromoShowcase { get; init; }
+
     /// <summary>"--no-ads": the game's ad removal is granted once its ad policy exists (and stays, as it is stored).</summary>
     public bool NoAds { get; init; }
 
@@ -74,6 +82,12 @@ public sealed record CommandLine
 
     public string? Error { get; init; }
 
+    /// <summary>"--validate-levels [DIR]": check the level files and exit.</summary>
+    public bool ValidateLevels { get; init; }
+
+    /// <summary>The folder given to --validate-levels; null for the shipped levels.</summary>
+    public string? LevelsDir { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var result = new CommandLine();
@@ -82,6 +96,10 @@ public sealed record CommandLine
             var hasValue = i + 1 < args.Count && args[i + 1].Length > 0;
             switch (args[i])
             {
+                case "--validate-levels":
+                    var dir = hasValue && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    result = result with { ValidateLevels = true, LevelsDir = dir };
+                    break;
                 case "--headless":
                     result = result with { Headless = true };
                     break;
@@ -132,6 +150,10 @@ public sealed record CommandLine
                     break;
                 case "--no-ads":
                     result = result with { NoAds = true };
+                    break;
+                case "--showcase" when hasValue && args[i + 1] == "cross-promo":
+                    result = result with { CrossPromoShowcase = true };
+                    i++;
                     break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };

@@ -8,6 +8,7 @@ using Orlith.Assets;
 using Platform;
 using Platform.Plugins.AppsFlyer;
 using Platform.Plugins.AudienceNetwork;
+using Platform.Plugins.CrossPromoWebView;
 using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.FirebaseCrashlytics;
 using Platform.Plugins.FirebaseInAppMessaging;
@@ -68,6 +69,7 @@ public static class GameBoot
         FirebaseCrashlyticsPlugin.Install(platform);
         MoPubPlugin.Install(platform);
         AudienceNetworkPlugin.Install(platform);
+        CrossPromoWebViewPlugin.Install(platform);
         AssetsModule.Register(Core.Services);
         var done = Stopwatch.GetTimestamp();
         runtime.Log.Info($"Services installed in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
@@ -118,6 +120,11 @@ public static class GameBoot
         foreach (var upgrades in UpgradeRowShowcase.Definitions)
         {
             runtime.Scenes.Register(upgrades);
+        }
+
+        foreach (var tutorial in TutorialShowcase.Definitions)
+        {
+            runtime.Scenes.Register(tutorial);
         }
 
         foreach (var sample in SelectScreensShowcase.Definitions)

@@ -42,6 +42,12 @@ public static class Program
             return 0;
         }
 
+        if (options.ValidateLevels)
+        {
+            var folder = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "Content", LevelSet.FolderName);
+            return LevelValidation.Run(folder, Console.Out) == 0 ? 0 : ExitFailure;
+        }
+
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -73,7 +79,8 @@ public static class Program
             NoAdsSwitch.Install(runtime);
         }
 
-        if (options.Scene is { } name)
+        // The cross-promotion showcase draws over the UI sample unless another screen is asked for.
+        if ((options.Scene ?? (options.CrossPromoShowcase ? GameBoot.WidgetsScene : null)) is { } name)
         {
             if (runtime.Scenes.GetSceneByName(name) is null && !HasDefinition(runtime, name))
             {
@@ -90,6 +97,11 @@ public static class Program
         if (options.ShowAd is { } ad)
         {
             TestAdPreview.OpenAtStart(runtime, ad);
+        }
+
+        if (options.CrossPromoShowcase)
+        {
+            CrossPromoShowcase.OpenAtStart(runtime);
         }
     }
 

@@ -4,7 +4,7 @@ using StbImageSharp;
 namespace Engine.Imaging;
 
 /// <summary>
-/// Decodes PNG and JPEG bytes into RGBA pixels. Images often come from outside (downloads), so the size the
+/// Decodes PNG and JPEG bytes (and, for still pictures such as ad creatives, the first frame of a GIF) into RGBA pixels. Images often come from outside (downloads), so the size the
 /// header announces is checked before anything is decoded or allocated for the pixels.
 /// </summary>
 public static class ImageDecoding
@@ -16,14 +16,29 @@ public static class ImageDecoding
 
     private static ReadOnlySpan<byte> JpegSignature => [0xFF, 0xD8, 0xFF];
 
+    private static ReadOnlySpan<byte> Gif87Signature => "GIF87a"u8;
+
+    private static ReadOnlySpan<byte> Gif89Signature => "GIF89a"u8;
+
     /// <summary>True when the bytes start like a PNG or a JPEG file (the decoder knows more formats than we accept).</summary>
     public static bool IsPngOrJpeg(ReadOnlySpan<byte> data) => data.StartsWith(PngSignature) || data.StartsWith(JpegSignature);
 
     /// <summary>The width and height the header announces, or null when the bytes are no PNG or JPEG.</summary>
-    public static (int Width, int Height)? ReadSize(byte[] data)
+    public static (int Width, int Height)? ReadSize(byte[] data) => ReadSize(data, allowGif: false);
+
+    /// <summary>True when the bytes start like a GIF file.</summary>
+    public static bool IsGif(ReadOnlySpan<byte> data) => data.StartsWith(Gif87Signature) || data.StartsWith(Gif89Signature);
+
+    /// <summary>
+    /// A still picture: a PNG, a JPEG or the first frame of a GIF, with the same size checks as <see cref="Decode(byte[])"/>;
+    /// null for anything else.
+    /// </summary>
+    public static SpritePixels? DecodeStill(byte[] data) => Decode(data, allowGif: true);
+
+    private static (int Width, int Height)? ReadSize(byte[] data, bool allowGif)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!IsPngOrJpeg(data))
+        if (!IsPngOrJpeg(data) && !(allowGif && IsGif(data)))
         {
             return null;
         }
@@ -41,9 +56,11 @@ public static class ImageDecoding
     }
 
     /// <summary>The decoded pixels, or null when the bytes are no PNG or JPEG, are damaged, or announce too large a picture.</summary>
-    public static SpritePixels? Decode(byte[] data)
+    public static SpritePixels? Decode(byte[] data) => Decode(data, allowGif: false);
+
+    private static SpritePixels? Decode(byte[] data, bool allowGif)
     {
-        var size = ReadSize(data);
+        var size = ReadSize(data, allowGif);
         if (size is not { } announced || (long)announced.Width * announced.Height > MaximumPixels)
         {
             return null;

@@ -1,24 +1,39 @@
 namespace Engine.OsServices;
 
-/// <summary>Remembers the links it was asked to open, applying the same policy as the real opener.</summary>
+/// <summary>
+/// Remembers the links it was asked to open, applying the same policy as the real opener. Safe to call from
+/// several threads at once (click handling runs on pool threads).
+/// </summary>
 public sealed class RecordingLinkOpener : ILinkOpener
 {
-    private readonly List<string> opened = new();
-    private readonly List<string> refused = new();
+    private readonly Lock gate = new();
+    private readonly List<LinkRequest> requests = new();
 
-    public IReadOnlyList<string> Opened => opened;
+    /// <summary>Every link asked for, with the address it opened (null when refused), in order.</summary>
+    public IReadOnlyList<LinkRequest> Requests
+    {
+        get
+        {
+            lock (gate)
+            {
+                return requests.ToArray();
+            }
+        }
+    }
 
-    public IReadOnlyList<string> Refused => refused;
+    /// <summary>The addresses opened (store-app links as the page they map to).</summary>
+    public IReadOnlyList<string> Opened => Requests.Where(r => r.Opened is not null).Select(r => r.Opened!).ToArray();
+
+    public IReadOnlyList<string> Refused => Requests.Where(r => r.Opened is null).Select(r => r.Requested).ToArray();
 
     public bool Open(string url)
     {
-        if (!LinkPolicy.TryParse(url, out var uri))
+        var opened = LinkPolicy.TryResolve(url, out var target) ? target.AbsoluteUri : null;
+        lock (gate)
         {
-            refused.Add(url);
-            return false;
+            requests.Add(new LinkRequest(url, opened));
         }
 
-        opened.Add(uri.AbsoluteUri);
-        return true;
+        return opened is not null;
     }
 }

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Engine.OsServices;
 
 /// <summary>
-/// Opens http and https addresses with the desktop's own opener, started with an argument list
-/// (never through a shell), so the address cannot be read as a command.
+/// Opens http and https addresses (and store-app links, as the web store's page) with the desktop's own opener,
+/// started with an argument list (never through a shell), so the address cannot be read as a command.
 /// </summary>
 public sealed class SystemLinkOpener : ILinkOpener
 {
@@ -17,9 +17,9 @@ public sealed class SystemLinkOpener : ILinkOpener
 
     public bool Open(string url)
     {
-        if (!LinkPolicy.TryParse(url, out var uri))
+        if (!LinkPolicy.TryResolve(url, out var uri))
         {
-            log.Warning($"Refused to open a link that is not an absolute http or https address: '{url}'.");
+            log.Warning($"Refused to open a link that is not an absolute http or https address or a store-app link: '{url}'.");
             return false;
         }
 

@@ -11,3 +11,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.CrossPromo.DisplayedAdInfo", Justification = "Waterfall data fields.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.CrossPromo.AdFilterArgs", Justification = "Waterfall data fields.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.CrossPromo.AssetRequest", Justification = "Waterfall data fields.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.CrossPromo.ClickConfiguration", Justification = "Configuration keys.")]

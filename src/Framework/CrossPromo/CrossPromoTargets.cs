@@ -8,5 +8,9 @@ public static class CrossPromoTargets
 {
     public static IReadOnlyList<Func<IImpressionTarget>> ImpressionTargets { get; } = [];
 
-    public static IReadOnlyList<Func<IClickTarget>> ClickTargets { get; } = [];
+    public static IReadOnlyList<Func<IClickTarget>> ClickTargets { get; } =
+    [
+        () => new RedirectAndOpenStoreClickTarget(),
+        () => new DefaultClickTarget(),
+    ];
 }

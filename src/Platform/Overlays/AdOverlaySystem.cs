@@ -11,7 +11,7 @@ namespace Platform.Overlays;
 internal sealed class AdOverlaySystem : IEngineSystem
 {
     private readonly EngineRuntime runtime;
-    private readonly List<FullScreenAdOverlay> open = new(2);
+    private readonly List<MonoBehaviour> open = new(2);
 
     private AdOverlaySystem(EngineRuntime runtime)
     {
@@ -31,9 +31,9 @@ internal sealed class AdOverlaySystem : IEngineSystem
         return system;
     }
 
-    public void Opened(FullScreenAdOverlay overlay) => open.Add(overlay);
+    public void Opened(MonoBehaviour overlay) => open.Add(overlay);
 
-    public void ClosedOverlay(FullScreenAdOverlay overlay) => open.Remove(overlay);
+    public void ClosedOverlay(MonoBehaviour overlay) => open.Remove(overlay);
 
     public void OnBeforeUpdate()
     {

@@ -19,6 +19,7 @@ public sealed record StandInSection(string Name, Action<PlatformSettings> Check)
     [
         Of<RemoteConfigSettings>(RemoteConfigPlugin.SettingsSection, static s => s.Validate()),
         Of<PrivacyPopupSettings>(PrivacyPopupSettings.SectionName, static s => s.Validate()),
+        Of<Plugins.CrossPromoWebView.CrossPromoWebViewSettings>(Plugins.CrossPromoWebView.CrossPromoWebViewSettings.SectionName, static s => s.Validate()),
         Of<FirebaseAnalyticsSettings>(FirebaseAnalyticsPlugin.SettingsSection, static s => s.Validate()),
         Of<Analytics.Facebook.FacebookSettings>(Analytics.Facebook.FacebookSettings.SectionName, static s => s.Validate()),
         Of<AppsFlyerSettings>(AppsFlyerPlugin.SettingsSection, static s => s.Validate()),

@@ -12,7 +12,10 @@ public class PlatformServicesTests
     [InlineData("  https://example.com/padded  ", true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
-    [InlineData("market://details?id=com.example", false)]
+    [InlineData("market://details?id=com.example", true)]
+    [InlineData("market://search?q=x", false)]
+    [InlineData("data:text/html,<script>alert(1)</script>", false)]
+    [InlineData("quadra://open", false)]
     [InlineData("example.com/no-scheme", false)]
     [InlineData("/relative/path", false)]
     [InlineData("https://", false)]
@@ -24,6 +27,20 @@ public class PlatformServicesTests
         Assert.Equal(opens, host.Runtime.Links.Open(url));
         Assert.Equal(opens ? 1 : 0, host.Links.Opened.Count);
         Assert.Equal(opens ? 0 : 1, host.Links.Refused.Count);
+    }
+
+    [Theory]
+    [InlineData("market://details?id=a.b.c", "https://play.google.com/store/apps/details?id=a.b.c")]
+    [InlineData("market://details?id=a.b.c&referrer=x%3Dy", "https://play.google.com/store/apps/details?id=a.b.c&referrer=x%3Dy")]
+    [InlineData("market://details", "https://play.google.com/store/apps/details")]
+    [InlineData("market://details/../../evil?id=a", null)]
+    [InlineData("market://detailsX?id=a", null)]
+    [InlineData("market://details#x", null)]
+    public void A_store_app_link_opens_the_web_store_details_page_with_the_same_query(string link, string? expected)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(expected is not null, host.Runtime.Links.Open(link));
+        Assert.Equal([new LinkRequest(link, expected)], host.Links.Requests);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Orlith.Configuration;
 
 namespace Orlith.CrossPromo;
 
-/// <summary>The "CrossPromo" node: the waterfalls source by name, the three units' settings and the download limit.</summary>
+/// <summary>The "CrossPromo" node: the waterfalls source by name, the three units' settings, the download limit and click handling.</summary>
 public sealed class CrossPromoConfigNode : ConfigNode
 {
     public const string ConfigNodeKey = "CrossPromo";
@@ -22,4 +22,6 @@ public sealed class CrossPromoConfigNode : ConfigNode
     public string iosSchemaTranslationUrl { get; set; } = DefaultIosSchemaTranslationUrl;
 
     public int maximumConcurrentDownloads { get; set; } = AssetsDownloadManager.DefaultMaximumActiveDownloads;
+
+    public ClickConfiguration? clickConfiguration { get; set; } = new();
 }
