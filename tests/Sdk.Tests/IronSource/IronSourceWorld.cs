@@ -19,6 +19,7 @@ internal sealed class IronSourceWorld : IDisposable
     public const string AppKey = "is-app-key";
 
     private readonly StartUpWorld world;
+    private readonly ProviderEventLog log;
 
     public IronSourceWorld(Action<IronSourceWorld>? before = null, MediationSettings? desktop = null, bool consent = true, bool autoInterstitialCaching = true, string appKey = AppKey)
     {
@@ -29,7 +30,7 @@ internal sealed class IronSourceWorld : IDisposable
         PXSDK.StartPXSDK();
         Provider = (IronSourceProvider?)AdsProviderFactory.For(Runtime).Create(world.Facade, Storefront.GooglePlayStore, AdsProviderTags.IronSource)
             ?? throw new InvalidOperationException("No provider for \"IS\".");
-        Listen();
+        log = new ProviderEventLog(Provider, () => Now);
         before?.Invoke(this);
         Provider.SetConsent(consent);
         Provider.Initialize([appKey], autoInterstitialCaching);
@@ -47,9 +48,9 @@ internal sealed class IronSourceWorld : IDisposable
 
     public IronSourceProvider Provider { get; }
 
-    public List<string> Events { get; } = new();
+    public List<string> Events => log.Events;
 
-    public List<double> EventTimes { get; } = new();
+    public List<double> EventTimes => log.Times;
 
     public double Now => Runtime.Time.RealtimeSinceStartupAsDouble;
 
@@ -70,34 +71,4 @@ internal sealed class IronSourceWorld : IDisposable
     public int EventCount(string entry) => Events.Count(e => e == entry);
 
     public void Dispose() => world.Dispose();
-
-    private void Listen()
-    {
-        var p = Provider;
-        p.AdFailEvent += () => Note("AdFail");
-        p.EndOfAdEvent += () => Note("EndOfAd");
-        p.InterstitialCachedSuccessfulEvent += () => Note("InterstitialCachedSuccessful");
-        p.InterstitialCachedFailEvent += () => Note("InterstitialCachedFail");
-        p.InterstitialDisplayEvent += placement => Note($"InterstitialDisplay({placement})");
-        p.InterstitialClickedEvent += () => Note("InterstitialClicked");
-        p.GetInterstitialRequestEvent += () => Note("GetInterstitialRequest");
-        p.VideoCachedSuccessfulEvent += () => Note("VideoCachedSuccessful");
-        p.VideoCachedFailEvent += () => Note("VideoCachedFail");
-        p.VideoDisplayEvent += (placement, real) => Note($"VideoDisplay({placement}, {real})");
-        p.VideoSuccessEvent += real => Note($"VideoSuccess({real})");
-        p.VideoFailEvent += (placement, real) => Note($"VideoFail({placement}, {real})");
-        p.VideoCaneceledEvent += real => Note($"VideoCanceled({real})");
-        p.VideoClickEvent += real => Note($"VideoClick({real})");
-        p.GetVideoRequestEvent += () => Note("GetVideoRequest");
-        p.BannerShowEvent += () => Note("BannerShow");
-        p.BannerHideEvent += () => Note("BannerHide");
-        p.BannerIsNotShownEvent += () => Note("BannerIsNotShown");
-        p.ClickOnBannerEvent += network => Note($"ClickOnBanner({network})");
-    }
-
-    private void Note(string entry)
-    {
-        Events.Add(entry);
-        EventTimes.Add(Now);
-    }
 }

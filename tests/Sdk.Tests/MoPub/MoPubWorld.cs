@@ -20,6 +20,7 @@ internal sealed class MoPubWorld : IDisposable
     public const string Banner = "unit-banner";
 
     private readonly StartUpWorld world;
+    private readonly ProviderEventLog log;
 
     public MoPubWorld((string Key, string Value)[]? local = null, MediationSettings? desktop = null, bool consent = true, bool autoInterstitialCaching = true)
     {
@@ -30,7 +31,7 @@ internal sealed class MoPubWorld : IDisposable
         PXSDK.StartPXSDK();
         Provider = (MoPubProvider?)AdsProviderFactory.For(Runtime).Create(world.Facade, Storefront.GooglePlayStore, AdsProviderTags.MoPub)
             ?? throw new InvalidOperationException("No provider for \"MP\".");
-        Listen();
+        log = new ProviderEventLog(Provider, () => Now);
         Provider.SetConsent(consent);
         Provider.Initialize([Rewarded, Interstitial, Banner], autoInterstitialCaching);
     }
@@ -48,10 +49,10 @@ internal sealed class MoPubWorld : IDisposable
     public MoPubProvider Provider { get; }
 
     /// <summary>The provider's events in order, as "Name(arguments)".</summary>
-    public List<string> Events { get; } = new();
+    public List<string> Events => log.Events;
 
     /// <summary>Real time of each entry of <see cref="Events"/>.</summary>
-    public List<double> EventTimes { get; } = new();
+    public List<double> EventTimes => log.Times;
 
     public double Now => Runtime.Time.RealtimeSinceStartupAsDouble;
 
@@ -100,34 +101,4 @@ internal sealed class MoPubWorld : IDisposable
     public double TimeOf(string entry) => EventTimes[Events.IndexOf(entry)];
 
     public void Dispose() => world.Dispose();
-
-    private void Listen()
-    {
-        var p = Provider;
-        p.AdFailEvent += () => Note("AdFail");
-        p.EndOfAdEvent += () => Note("EndOfAd");
-        p.InterstitialCachedSuccessfulEvent += () => Note("InterstitialCachedSuccessful");
-        p.InterstitialCachedFailEvent += () => Note("InterstitialCachedFail");
-        p.InterstitialDisplayEvent += placement => Note($"InterstitialDisplay({placement})");
-        p.InterstitialClickedEvent += () => Note("InterstitialClicked");
-        p.GetInterstitialRequestEvent += () => Note("GetInterstitialRequest");
-        p.VideoCachedSuccessfulEvent += () => Note("VideoCachedSuccessful");
-        p.VideoCachedFailEvent += () => Note("VideoCachedFail");
-        p.VideoDisplayEvent += (placement, real) => Note($"VideoDisplay({placement}, {real})");
-        p.VideoSuccessEvent += real => Note($"VideoSuccess({real})");
-        p.VideoFailEvent += (placement, real) => Note($"VideoFail({placement}, {real})");
-        p.VideoCaneceledEvent += real => Note($"VideoCanceled({real})");
-        p.VideoClickEvent += real => Note($"VideoClick({real})");
-        p.GetVideoRequestEvent += () => Note("GetVideoRequest");
-        p.BannerShowEvent += () => Note("BannerShow");
-        p.BannerHideEvent += () => Note("BannerHide");
-        p.BannerIsNotShownEvent += () => Note("BannerIsNotShown");
-        p.ClickOnBannerEvent += network => Note($"ClickOnBanner({network})");
-    }
-
-    private void Note(string entry)
-    {
-        Events.Add(entry);
-        EventTimes.Add(Now);
-    }
 }
