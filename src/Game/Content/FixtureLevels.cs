@@ -3,7 +3,8 @@ using Orlith;
 
 /// <summary>
 /// Stand-in level templates until the level files arrive: each carries its level data (id, leaderboard times and a
-/// thumbnail), built once per world. The level buttons copy them when a level starts.
+/// thumbnail) and lays a fixture course under its copy, built once per world. The level buttons copy them when a
+/// level starts.
 /// </summary>
 public sealed class FixtureLevels
 {
@@ -22,6 +23,9 @@ public sealed class FixtureLevels
             level.minTime = 26f + (number * 1.5f);
             level.maxTime = level.minTime + 70f;
             level.displayImage = art.Thumbnail(number);
+            var course = template.AddComponent<FixtureCourseSlot>();
+            course.mixed = number % 2 == 0;
+            course.coast = (number / 2) % 2 == 1;
             templates[i] = template;
         }
 

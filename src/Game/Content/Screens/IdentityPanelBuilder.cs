@@ -13,7 +13,10 @@ public static class IdentityPanelBuilder
     public const string PickerTitle = "CHOOSE YOUR FLAG";
     public const int Columns = 5;
 
-    public static readonly Vector2 PanelPosition = new(0f, -280f);
+    /// <summary>The top-left corner: the cash counter takes the top right of every screen.</summary>
+    public static readonly Vector2 PanelPosition = new(270f, -92f);
+
+    public static readonly Vector2 PanelSize = new(500f, 132f);
 
     public static NameFlagSelectionControl Build(Transform content, ScreenArt art, SelectScreenTemplates templates)
     {
@@ -24,11 +27,11 @@ public static class IdentityPanelBuilder
         var control = holder.GameObject.AddComponent<NameFlagSelectionControl>();
         control.allFlagSprites = [.. art.Sprites.Flags];
 
-        var panel = ScreenStyle.Panel(holder.Transform, "Panel", new Vector2(960f, 156f), PanelPosition, ScreenStyle.NavyTranslucent, 48f, anchor: new Vector2(0.5f, 1f));
-        var flagButton = UiBuilder.CreateElement("FlagButton", panel.Transform, new Vector2(168f, 116f), new Vector2(-362f, 0f));
-        var flagBack = UiBuilder.CreateImage("Frame", flagButton.Transform, new Vector2(168f, 116f), color: Color.White);
-        flagBack.CornerRadius = 18f;
-        var flag = UiBuilder.CreateImage("Flag", flagButton.Transform, new Vector2(148f, 96f), sprite: art.Sprites.Flags[NameFlagSelectionControl.DefaultFlag]);
+        var panel = ScreenStyle.Panel(holder.Transform, "Panel", PanelSize, PanelPosition, ScreenStyle.NavyTranslucent, 44f, anchor: new Vector2(0f, 1f));
+        var flagButton = UiBuilder.CreateElement("FlagButton", panel.Transform, new Vector2(140f, 98f), new Vector2(-168f, 0f));
+        var flagBack = UiBuilder.CreateImage("Frame", flagButton.Transform, new Vector2(140f, 98f), color: Color.White);
+        flagBack.CornerRadius = 16f;
+        var flag = UiBuilder.CreateImage("Flag", flagButton.Transform, new Vector2(124f, 82f), sprite: art.Sprites.Flags[NameFlagSelectionControl.DefaultFlag]);
         flag.RaycastTarget = false;
         var open = flagButton.GameObject.AddComponent<Button>();
         open.TargetGraphic = flagBack;
@@ -37,11 +40,11 @@ public static class IdentityPanelBuilder
         call.BoolArgument = true;
         flagButton.GameObject.AddComponent<ButtonLook>().control = open;
 
-        var input = UiBuilder.CreateInputField("NameInput", panel.Transform, new Vector2(660f, 104f), new Vector2(92f, 0f), NameFlagSelectionControl.PlaceholderCaption);
+        var input = UiBuilder.CreateInputField("NameInput", panel.Transform, new Vector2(320f, 92f), new Vector2(76f, 0f), NameFlagSelectionControl.PlaceholderCaption);
         input.CharacterLimit = NameFlagSelectionControl.NameCharacterLimit;
         if (input.TextComponent is { } text)
         {
-            text.FontSize = 54f;
+            text.FontSize = 40f;
             text.Bold = true;
             text.Color = ScreenStyle.Navy;
         }
@@ -49,7 +52,7 @@ public static class IdentityPanelBuilder
         var placeholder = input.Placeholder as Label;
         if (placeholder is not null)
         {
-            placeholder.FontSize = 50f;
+            placeholder.FontSize = 36f;
         }
 
         input.CaretColor = ScreenStyle.SkyDeep;
@@ -72,7 +75,8 @@ public static class IdentityPanelBuilder
         picker.GameObject.AddComponent<CanvasGroup>();
 
         var backdrop = UiBuilder.CreateImage("Backdrop", picker.Transform, Vector2.Zero, color: new Color(0.02f, 0.03f, 0.12f, 0.6f));
-        backdrop.RectTransform.Stretch(0f, -400f, 0f, 0f);
+        // Past the column on every side, so a wide window dims edge to edge.
+        backdrop.RectTransform.Stretch(-2000f, -600f, -2000f, -200f);
         Close(backdrop.GameObject.AddComponent<Button>(), control, backdrop);
 
         var sheet = ScreenStyle.Panel(picker.Transform, "Sheet", new Vector2(1000f, 820f), new Vector2(0f, 440f), ScreenStyle.Cream, 56f, blocksPointer: true, anchor: new Vector2(0.5f, 0f));

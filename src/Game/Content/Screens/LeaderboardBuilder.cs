@@ -32,18 +32,18 @@ public static class LeaderboardBuilder
         control.anim = frame.AddAnimator(Animations());
         var content = frame.Content.Transform;
 
-        ScreenStyle.Panel(content, "Panel", new Vector2(1010f, 1520f), new Vector2(0f, 30f), new Color(0.08f, 0.1f, 0.28f, 0.88f), 64f, blocksPointer: true);
-        ScreenStyle.Icon(content, "Glow", art.Glow, new Vector2(360f, 360f), new Vector2(0f, 660f), ScreenStyle.Gold);
-        ScreenStyle.Icon(content, "Trophy", art.Sprites.Trophy, new Vector2(190f, 190f), new Vector2(0f, 660f));
-        ScreenStyle.Text(content, "Title", Title, 84f, new Vector2(900f, 110f), new Vector2(0f, 520f), ScreenStyle.Gold);
+        ScreenStyle.Panel(content, "Panel", new Vector2(1010f, 1440f), new Vector2(0f, -20f), new Color(0.08f, 0.1f, 0.28f, 0.88f), 64f, blocksPointer: true);
+        ScreenStyle.Icon(content, "Glow", art.Glow, new Vector2(360f, 360f), new Vector2(0f, 610f), ScreenStyle.Gold);
+        ScreenStyle.Icon(content, "Trophy", art.Sprites.Trophy, new Vector2(190f, 190f), new Vector2(0f, 610f));
+        ScreenStyle.Text(content, "Title", Title, 84f, new Vector2(900f, 110f), new Vector2(0f, 478f), ScreenStyle.Gold);
 
-        var ribbon = UiBuilder.CreateElement(RibbonName, content, new Vector2(560f, 84f), new Vector2(0f, 425f));
+        var ribbon = UiBuilder.CreateElement(RibbonName, content, new Vector2(560f, 84f), new Vector2(0f, 392f));
         ScreenStyle.Panel(ribbon.Transform, "Face", new Vector2(560f, 84f), Vector2.Zero, ScreenStyle.Berry, 42f, shadowDrop: 8f);
         ScreenStyle.Text(ribbon.Transform, "Caption", PersonalBestCaption, 50f, new Vector2(540f, 80f), new Vector2(0f, 2f));
         ribbon.Transform.LocalScale = Vector3.Zero;
 
-        ScreenStyle.Icon(content, "Stopwatch", art.Stopwatch, new Vector2(92f, 92f), new Vector2(-150f, 320f));
-        control.timeText = ScreenStyle.Text(content, "Time", "0.0s", 86f, new Vector2(400f, 110f), new Vector2(70f, 318f));
+        ScreenStyle.Icon(content, "Stopwatch", art.Stopwatch, new Vector2(92f, 92f), new Vector2(-150f, 298f));
+        control.timeText = ScreenStyle.Text(content, "Time", "0.0s", 86f, new Vector2(400f, 110f), new Vector2(70f, 296f));
 
         control.firstPlaceElement = Row(content, templates, 0, new Vector2(0f, 165f));
         ScreenStyle.Text(content, "More", "• • •", 40f, new Vector2(200f, 50f), new Vector2(0f, 70f), new Color(1f, 1f, 1f, 0.5f), shadow: false);
@@ -72,7 +72,7 @@ public static class LeaderboardBuilder
 
     private static void BuildRetry(Transform content, LeaderboardControl control, EngineRuntime runtime)
     {
-        var retry = ScreenStyle.Button(content, "Retry", string.Empty, ButtonSize, new Vector2(-245f, -640f), ScreenStyle.Leaf, ScreenStyle.LeafDeep);
+        var retry = ScreenStyle.Button(content, "Retry", string.Empty, ButtonSize, new Vector2(-245f, -625f), ScreenStyle.Leaf, ScreenStyle.LeafDeep);
         retry.OnClick.AddPersistentCall(control, nameof(LeaderboardControl.OnResetPressed));
         var face = retry.Transform.Find("Face")!;
 
@@ -106,7 +106,7 @@ public static class LeaderboardBuilder
 
     private static void BuildLevelSelect(Transform content, LeaderboardControl control, SelectScreenTemplates templates)
     {
-        var button = ScreenStyle.Button(content, "LevelSelect", LevelSelectCaption, ButtonSize, new Vector2(245f, -640f), ScreenStyle.Sky, ScreenStyle.SkyDeep, 54f);
+        var button = ScreenStyle.Button(content, "LevelSelect", LevelSelectCaption, ButtonSize, new Vector2(245f, -625f), ScreenStyle.Sky, ScreenStyle.SkyDeep, 54f);
         button.OnClick.AddPersistentCall(control, nameof(LeaderboardControl.OnLevelSelectPressed));
         control.levelSelectNewTransform = UiBuilder.CreateElement("NewAnchor", button.Transform, Vector2.Zero, new Vector2(190f, 74f)).Transform;
         control.newMarker = templates.NewMarker;

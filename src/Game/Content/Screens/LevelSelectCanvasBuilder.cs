@@ -20,7 +20,7 @@ public static class LevelSelectCanvasBuilder
     public const float PageWidth = ScreenFrame.ReferenceWidth;
 
     public static readonly Vector2 ViewportSize = new(1040f, 1070f);
-    public static readonly Vector2 ViewportPosition = new(0f, -50f);
+    public static readonly Vector2 ViewportPosition = new(0f, -30f);
 
     public static LevelSelectCanvasControl Build(Transform uiRoot, ScreenArt art) => Build(uiRoot, art, null);
 
@@ -35,9 +35,10 @@ public static class LevelSelectCanvasBuilder
         frame.AddAnimator(ScreenAnimations.ShowHide(Name, new Vector2(0f, -120f), startActive: true));
         var content = frame.Content.Transform;
 
-        var title = ScreenStyle.Text(content, "Title", Title, 92f, new Vector2(900f, 120f), Vector2.Zero, ScreenStyle.Gold);
-        ScreenStyle.Anchor(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -118f));
-        ScreenStyle.Anchor(content.Find("TitleShadow")!.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -124f));
+        // Below the top row: the identity on the left, the cash counter on the right.
+        var title = ScreenStyle.Text(content, "Title", Title, 84f, new Vector2(900f, 110f), Vector2.Zero, ScreenStyle.Gold);
+        ScreenStyle.Anchor(title.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -238f));
+        ScreenStyle.Anchor(content.Find("TitleShadow")!.GameObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(0f, -243f));
 
         var viewport = UiBuilder.CreateElement("Viewport", content, ViewportSize, ViewportPosition);
         viewport.GameObject.AddComponent<RectMask>();

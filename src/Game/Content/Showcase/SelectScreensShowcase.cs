@@ -47,6 +47,7 @@ public static class SelectScreensShowcase
         prefs.SetInt(LevelSelectCanvasControl.LastPageKey, page);
         var root = Root(builder);
         var control = LevelSelectCanvasBuilder.Build(root, ScreenArt.For(runtime), levels);
+        CurrencyCanvasBuilder.Build(root, ScreenArt.For(runtime));
         root.GameObject.AddComponent<UICanvasManager>();
         if (openPicker)
         {
@@ -63,6 +64,7 @@ public static class SelectScreensShowcase
         runtime.PlayerPrefs.SetInt(LevelInformation.NumPlaysKey(id), 3);
         var root = Root(builder);
         var board = LeaderboardBuilder.Build(root, ScreenArt.For(runtime));
+        CurrencyCanvasBuilder.Build(root, ScreenArt.For(runtime));
         root.GameObject.AddComponent<UICanvasManager>();
         var copy = EngineObject.Instantiate(level);
         var opener = root.GameObject.AddComponent<BoardOpener>();
