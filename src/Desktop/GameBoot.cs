@@ -122,6 +122,11 @@ public static class GameBoot
             runtime.Scenes.Register(upgrades);
         }
 
+        foreach (var tutorial in TutorialShowcase.Definitions)
+        {
+            runtime.Scenes.Register(tutorial);
+        }
+
         foreach (var sample in SelectScreensShowcase.Definitions)
         {
             runtime.Scenes.Register(sample);

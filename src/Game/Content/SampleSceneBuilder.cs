@@ -20,7 +20,7 @@ public static class SampleSceneBuilder
         ArgumentNullException.ThrowIfNull(builder);
         var runtime = builder.Runtime;
         var managers = builder.Create(ManagersName);
-        managers.AddComponent<GameManager>();
+        managers.AddComponent<GameManager>().tutorialLevel = TutorialLevel.Template(runtime);
         managers.AddComponent<CurrencyManager>();
         managers.AddComponent<UpgradeManager>().upgradeInformation = DefaultUpgradeTracks.Create();
         managers.AddComponent<ResourceManager>().pools = [new Pool(CoinClaimTag, GameTemplates.For(runtime).CoinClaimFx, CoinClaimPoolSize)];

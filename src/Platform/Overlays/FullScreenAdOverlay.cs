@@ -84,7 +84,7 @@ public sealed class FullScreenAdOverlay : MonoBehaviour
     {
         ArgumentNullException.ThrowIfNull(creative);
         var name = kind == FullScreenAdKind.Rewarded ? RewardedObjectName : InterstitialObjectName;
-        var root = OverlayLayer.CreateCanvas(name, OverlayLayer.Ads, DesignArea);
+        var root = OverlayLayer.CreateCanvas(name, OverlayLayer.FullScreenAds, DesignArea);
         var overlay = root.GameObject.AddComponent<FullScreenAdOverlay>();
         overlay.Kind = kind;
         overlay.Creative = creative;

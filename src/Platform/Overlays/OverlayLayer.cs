@@ -13,10 +13,13 @@ public static class OverlayLayer
     /// <summary>Above every game canvas (the loading screen is at 29000).</summary>
     public const int SortingOrder = 30000;
 
-    /// <summary>Ads on the layer; a consent dialog opened during an ad still comes on top.</summary>
+    /// <summary>Banners, the lowest on the layer.</summary>
     public const int Ads = SortingOrder;
 
-    /// <summary>Dialogs that ask the player something.</summary>
+    /// <summary>Full-screen ads, above a banner that is still up or refreshes meanwhile.</summary>
+    public const int FullScreenAds = SortingOrder + 5;
+
+    /// <summary>Dialogs that ask the player something; a consent dialog opened during an ad still comes on top.</summary>
     public const int Dialogs = SortingOrder + 10;
 
     /// <summary>A new persistent canvas on the layer, designed for <paramref name="designArea"/> canvas units.</summary>

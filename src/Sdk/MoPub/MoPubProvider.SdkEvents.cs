@@ -80,6 +80,11 @@ public sealed partial class MoPubProvider
         }
 
         LoadRewarded();
+        if (bannerShowed && !isBannerCaching && !isBannerCached)
+        {
+            // Asked for before the SDK was ready.
+            LoadBanner();
+        }
     }
 
     /// <summary>Passes the impression to the tracker and logs "ad_impression" (value 0 when the network gave no revenue).</summary>

@@ -254,7 +254,15 @@ public sealed partial class MoPubProvider : MonoBehaviour, IAdsProvider
 
     public void ShowBanner()
     {
-        if (!IsSdkInitialized || isBannerCaching)
+        if (!IsSdkInitialized)
+        {
+            // The game asks as soon as the provider is handed over, before the SDK has started: keep the wish for
+            // the initialised handler, or the banner would never come.
+            bannerShowed = true;
+            return;
+        }
+
+        if (isBannerCaching)
         {
             return;
         }
@@ -274,6 +282,7 @@ public sealed partial class MoPubProvider : MonoBehaviour, IAdsProvider
     {
         if (!IsSdkInitialized)
         {
+            bannerShowed = false;
             return;
         }
 

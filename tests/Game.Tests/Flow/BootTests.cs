@@ -8,6 +8,9 @@ public sealed class BootTests
 {
     private static readonly PlatformSettings MobileOnline = PlatformSettings.Default with { MobilePlatform = true, Network = NetworkMode.Lan };
 
+    // A player past the tutorial: a play cycle starts in level select (a brand-new one gets the tutorial level).
+    private static readonly Action<Engine.Storage.PlayerPrefs> ReturningPlayer = store => store.SetInt(GameManager.TutorialKey, 1);
+
     [Fact]
     public void A_fresh_store_loads_the_environment_but_holds_the_ui_and_the_bar_until_the_privacy_policy_is_accepted()
     {
@@ -36,7 +39,7 @@ public sealed class BootTests
     [Fact]
     public void Accepting_the_dialog_activates_the_ui_fills_the_bar_at_most_twice_per_second_and_unloads_the_boot_scene()
     {
-        using var world = FlowWorld.Start();
+        using var world = FlowWorld.Start(saved: ReturningPlayer);
         world.Host.RunFrames(10);
         var screen = LoadingScreen(world);
         var loadingObject = screen.GameObject;

@@ -9,7 +9,7 @@ public sealed class ReloadTests
     [Fact]
     public void Each_reset_starts_a_fresh_cycle_while_the_single_objects_live_on_untouched()
     {
-        using var world = FlowWorld.Start();
+        using var world = FlowWorld.Start(saved: store => store.SetInt(GameManager.TutorialKey, 1));
         world.AcceptAndLoad();
         var host = FrameworkHost.Instance!;
         var integration = SDKIntegration.Instance!;

@@ -188,4 +188,22 @@ public sealed class AdOverlayTests
 
         public int GetHashCode(Engine.Rect obj) => 0;
     }
+
+    [Fact]
+    public void On_the_overlay_layer_a_full_screen_ad_covers_a_banner_and_every_game_canvas()
+    {
+        using var world = new OverlayWorld(720, 1280);
+        var banner = BannerOverlay.Open(Creative);
+        var ad = FullScreenAdOverlay.Open(FullScreenAdKind.Interstitial, Creative, closeDelaySeconds: 5, rewardSeconds: 0);
+        var clicks = 0;
+        banner.Clicked += () => clicks++;
+        world.Host.RunFrame();
+
+        world.Host.Click(banner.Strip.RectTransform.ScreenCenter);
+
+        Assert.Equal(0, clicks);
+        Assert.True(ad.Canvas.SortingOrder > banner.Canvas.SortingOrder);
+        Assert.True(banner.Canvas.SortingOrder >= OverlayLayer.SortingOrder);
+        Assert.True(Platform.Plugins.PrivacyPopup.PrivacyPopupDialog.SortingOrder > ad.Canvas.SortingOrder);
+    }
 }

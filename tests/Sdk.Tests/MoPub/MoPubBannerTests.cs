@@ -87,4 +87,23 @@ public sealed class MoPubBannerTests
 
         Assert.Equal(["ClickOnBanner(MoPub)"], world.Events);
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_banner_asked_for_before_the_sdk_started_is_requested_once_it_has_unless_withdrawn(bool hideBefore, int requests)
+    {
+        using var world = new MoPubWorld();
+        world.Provider.ShowBanner();
+        if (hideBefore)
+        {
+            world.Provider.HideBanner();
+        }
+
+        var requestsBefore = world.Count(nameof(IMoPubSdk.RequestBanner));
+        world.Initialized();
+
+        Assert.Equal(0, requestsBefore);
+        Assert.Equal(requests, world.Count(nameof(IMoPubSdk.RequestBanner)));
+    }
 }
