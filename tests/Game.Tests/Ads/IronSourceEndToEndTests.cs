@@ -57,7 +57,12 @@ public sealed class IronSourceEndToEndTests
                 MoPubPlugin.Install(w.Platform, Mediation);
                 AudienceNetworkPlugin.Install(w.Platform);
             });
-            world.AcceptAndLoad();
+            // The tag must be in before advertising starts: each frame waits for the fetch on its way over loopback.
+            world.Host.RunUntil(() => world.Popup.Dialog is not null, 60);
+            world.AcceptConsent();
+            Assert.True(world.Host.PumpUntil(() => FirebaseRemoteConfig.FirebaseConfigFetched, () => world.RemoteConfig.LastFetch, 60 * 10), "the remote document was not fetched");
+            Assert.Equal("IS", PXSDK.GetRemoteParameter("ads_mediation"));
+            Assert.True(world.RunUntilLoaded(), "loading did not finish");
             Assert.True(world.Host.RunUntil(() => PXSDK.IsRewardedReady(EndGameCanvasBuilder.TripleLocation), 60 * 30), "no rewarded video became ready");
             Assert.NotNull(world.Runtime.FindObject(IronSourceProvider.ObjectName));
             Assert.Null(world.Runtime.FindObject(MoPubProvider.ObjectName));

@@ -49,6 +49,9 @@ internal sealed class FlowWorld : IDisposable
 
     public PlatformServices Platform { get; private set; }
 
+    /// <summary>The desktop remote-configuration plugin of the current launch.</summary>
+    public DesktopRemoteConfig RemoteConfig { get; private set; } = null!;
+
     public ScriptedGameAnalytics Analytics { get; private set; }
 
     public ScriptedFacebookSdk Facebook { get; private set; }
@@ -127,7 +130,7 @@ internal sealed class FlowWorld : IDisposable
         Platform = PlatformServices.Install(Runtime, settings);
         // The desktop stand-ins the executable installs, so the facade finds what the game gives it; the messaging
         // services get scripted doubles below.
-        RemoteConfigPlugin.Install(Platform);
+        RemoteConfig = RemoteConfigPlugin.Install(Platform);
         FirebaseAnalyticsPlugin.Install(Platform);
         AppsFlyerPlugin.Install(Platform);
         TenjinPlugin.Install(Platform);
