@@ -43,6 +43,8 @@ public sealed record CommandLine
           --no-ads            developer switch: remove advertisements for good, as buying ad removal would
           --showcase cross-promo  developer switch: a cross-promotion banner and an embedded square over the UI
                               sample, then (after 3 s) an interstitial, all from the shipped test creatives
+          --validate-levels [DIR]  check every level file (default: the shipped Levels folder), print each error
+                              and warning with its place, exit with 1 if any error was found
         examples:
         """ + Environment.NewLine + string.Join(Environment.NewLine, Examples.Select(static e => "  QuadraDash " + e));
 
@@ -80,6 +82,12 @@ public sealed record CommandLine
 
     public string? Error { get; init; }
 
+    /// <summary>"--validate-levels [DIR]": check the level files and exit.</summary>
+    public bool ValidateLevels { get; init; }
+
+    /// <summary>The folder given to --validate-levels; null for the shipped levels.</summary>
+    public string? LevelsDir { get; init; }
+
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var result = new CommandLine();
@@ -88,6 +96,10 @@ public sealed record CommandLine
             var hasValue = i + 1 < args.Count && args[i + 1].Length > 0;
             switch (args[i])
             {
+                case "--validate-levels":
+                    var dir = hasValue && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    result = result with { ValidateLevels = true, LevelsDir = dir };
+                    break;
                 case "--headless":
                     result = result with { Headless = true };
                     break;

@@ -42,6 +42,12 @@ public static class Program
             return 0;
         }
 
+        if (options.ValidateLevels)
+        {
+            var folder = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "Content", LevelSet.FolderName);
+            return LevelValidation.Run(folder, Console.Out) == 0 ? 0 : ExitFailure;
+        }
+
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);

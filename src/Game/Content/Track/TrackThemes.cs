@@ -38,6 +38,42 @@ public static class TrackThemes
         farHills: Color.FromRgba32(236, 186, 170),
         crowns: [Color.FromRgba32(70, 170, 110), Color.FromRgba32(110, 190, 90), Color.FromRgba32(40, 140, 110)]);
 
+    /// <summary>Red rock and dusty sand under a pale sky.</summary>
+    public static TrackTheme Canyon() => Make(
+        "Canyon",
+        ground: Color.FromRgba32(232, 170, 116),
+        lane: Color.FromRgba32(220, 156, 102),
+        kerb: Color.FromRgba32(255, 244, 224),
+        cliff: Color.FromRgba32(176, 88, 58),
+        ramp: Color.FromRgba32(120, 200, 210),
+        treadA: Color.FromRgba32(250, 226, 196),
+        treadB: Color.FromRgba32(206, 120, 86),
+        pit: Color.FromRgba32(140, 70, 50),
+        sea: Color.FromRgba32(60, 150, 200),
+        skyTop: new Color(0.46f, 0.62f, 0.9f),
+        horizon: new Color(0.98f, 0.86f, 0.7f),
+        hills: Color.FromRgba32(200, 110, 76),
+        farHills: Color.FromRgba32(226, 160, 120),
+        crowns: [Color.FromRgba32(120, 150, 70), Color.FromRgba32(150, 160, 80), Color.FromRgba32(96, 130, 70)]);
+
+    /// <summary>Grey quay stones, red kerbs and deep blue water.</summary>
+    public static TrackTheme Harbour() => Make(
+        "Harbour",
+        ground: Color.FromRgba32(190, 198, 208),
+        lane: Color.FromRgba32(176, 186, 198),
+        kerb: Color.FromRgba32(230, 70, 70),
+        cliff: Color.FromRgba32(110, 120, 140),
+        ramp: Color.FromRgba32(255, 210, 90),
+        treadA: Color.FromRgba32(240, 240, 244),
+        treadB: Color.FromRgba32(150, 170, 200),
+        pit: Color.FromRgba32(90, 100, 120),
+        sea: Color.FromRgba32(30, 110, 180),
+        skyTop: new Color(0.26f, 0.48f, 0.86f),
+        horizon: new Color(0.8f, 0.88f, 0.96f),
+        hills: Color.FromRgba32(120, 150, 170),
+        farHills: Color.FromRgba32(160, 186, 206),
+        crowns: [Color.FromRgba32(60, 140, 90), Color.FromRgba32(80, 160, 100), Color.FromRgba32(40, 120, 90)]);
+
     private static TrackTheme Make(string name, Color ground, Color lane, Color kerb, Color cliff, Color ramp, Color treadA, Color treadB, Color pit,
         Color sea, Color skyTop, Color horizon, Color hills, Color farHills, Color[] crowns)
     {

@@ -1,0 +1,23 @@
+namespace Autoplay;
+
+/// <summary>How well the bot plays.</summary>
+public sealed record AutoplayOptions
+{
+    /// <summary>A good player: reacts within 0.15 s and taps as soon as the last tap showed.</summary>
+    public static AutoplayOptions Good { get; } = new();
+
+    /// <summary>A weaker player for balance reports: slower to react and late with every tap.</summary>
+    public static AutoplayOptions Handicapped { get; } = new() { ReactionSeconds = 0.4f, TapDelayFrames = 8 };
+
+    /// <summary>How far ahead in time the bot looks: the road at speed × this (plus <see cref="FormChangeMargin"/>).</summary>
+    public float ReactionSeconds { get; init; } = 0.15f;
+
+    /// <summary>Units added to the look-ahead for the form change itself.</summary>
+    public float FormChangeMargin { get; init; } = 2.5f;
+
+    /// <summary>Frames between two inputs at the least; a player cannot tap faster than every second frame.</summary>
+    public int MinFramesBetweenInputs { get; init; } = 2;
+
+    /// <summary>Extra frames a late player waits before each tap.</summary>
+    public int TapDelayFrames { get; init; }
+}
