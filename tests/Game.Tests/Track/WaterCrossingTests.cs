@@ -5,7 +5,8 @@ namespace Game.Tests.Track;
 /// <summary>
 /// A racer at its top speed running into a water basin: the water makes it a Boat, which crosses at speed and
 /// floats without being thrown up. A Boat cannot climb, so it comes to rest at the exit stairs; a tap makes it a
-/// runner, which keeps the stairs (the water under them does not turn it back) and leaves the water onto the flat.
+/// runner, which climbs out, stays a runner all the way (the water over the stairs does not turn it back) and runs
+/// on at its top speed on the flat.
 /// </summary>
 public sealed class WaterCrossingTests
 {
