@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Imaging;
+using Engine.Rendering;
 using Engine.UI;
 using Engine.Video;
 using Platform.Overlays;
@@ -9,7 +9,8 @@ namespace Desktop;
 
 /// <summary>
 /// A panel with an embedded cross-promotion square for the showcase: a video player plays the clip (a virtual clip
-/// on real time), the picture is the clip's poster, and a thin line under it shows the clip time.
+/// on real time) into a render texture, which the window host fills with the clip's picture (the poster of a video)
+/// and a thin line for the clip time; the panel shows that texture.
 /// </summary>
 public sealed class EmbeddedSquarePanel : MonoBehaviour
 {
@@ -19,7 +20,7 @@ public sealed class EmbeddedSquarePanel : MonoBehaviour
 
     public VideoPlayer Player { get; private set; } = null!;
 
-    public Image Progress { get; private set; } = null!;
+    public RenderTexture Texture { get; private set; } = null!;
 
     public static EmbeddedSquarePanel Open(string clipPath)
     {
@@ -31,11 +32,9 @@ public sealed class EmbeddedSquarePanel : MonoBehaviour
         return panel;
     }
 
-    protected override void Update()
-    {
-        OverlayLayer.FitInside(GetComponent<Canvas>()!, Runtime.Screen);
-        Progress.FillAmount = Player.Length <= 0 ? 0f : (float)Math.Clamp(Player.PlaybackTime / Player.Length, 0, 1);
-    }
+    protected override void Update() => OverlayLayer.FitInside(GetComponent<Canvas>()!, Runtime.Screen);
+
+    protected override void OnDestroy() => Texture.Release();
 
     private void Build(Canvas canvas, string clipPath)
     {
@@ -45,21 +44,16 @@ public sealed class EmbeddedSquarePanel : MonoBehaviour
         var title = UiBuilder.CreateLabel("Title", card.Transform, "Embedded square · More games", 22f, new Vector2(360f, 32f), new Vector2(0f, 190f));
         title.Color = new Color(1f, 0.82f, 0.4f);
         title.Bold = true;
-        var poster = VideoPoster.Draw(320, 320, Path.GetFileName(clipPath));
-        var picture = UiBuilder.CreateImage("Picture", card.Transform, new Vector2(320f, 320f), new Vector2(0f, -5f),
-            sprite: Sprite.Generated("SquarePoster", poster.Width, poster.Height, (_, _) => poster));
+        Texture = new RenderTexture(320, 320, "CrossPromoSquare");
+        var picture = UiBuilder.CreateElement("Picture", card.Transform, new Vector2(320f, 320f), new Vector2(0f, -15f)).GameObject.AddComponent<RawImage>();
+        picture.Texture = Texture;
         picture.RaycastTarget = false;
-        var track = UiBuilder.CreateImage("ProgressTrack", card.Transform, new Vector2(320f, 6f), new Vector2(0f, -180f), new Color(1f, 1f, 1f, 0.25f));
-        track.RaycastTarget = false;
-        Progress = UiBuilder.CreateImage("Progress", track.Transform, new Vector2(320f, 6f), color: new Color(1f, 0.82f, 0.4f));
-        Progress.Type = ImageType.Filled;
-        Progress.FillMethod = FillMethod.Horizontal;
-        Progress.RaycastTarget = false;
 
         Player = GameObject.AddComponent<VideoPlayer>();
         Player.Source = VideoSource.Url;
         Player.AudioOutputMode = VideoAudioOutputMode.None;
         Player.IsLooping = true;
+        Player.TargetTexture = Texture;
         Player.Url = clipPath;
     }
 }

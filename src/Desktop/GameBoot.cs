@@ -111,6 +111,11 @@ public static class GameBoot
             runtime.Scenes.Register(racePreview);
         }
 
+        foreach (var levelPreview in LevelShowcaseScenes.Definitions)
+        {
+            runtime.Scenes.Register(levelPreview);
+        }
+
         runtime.Scenes.Register(RaceLanesScene.Definition);
         foreach (var screens in ScreensShowcase.Definitions)
         {

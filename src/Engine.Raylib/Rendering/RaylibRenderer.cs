@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Video;
 using Raylib_cs;
 using EngineCamera = Engine.Rendering.Camera;
 using RlColor = Raylib_cs.Color;
@@ -12,7 +13,7 @@ using RaylibApi = Raylib_cs.Raylib;
 /// <summary>
 /// Draws the render world each frame after LateUpdate: the shadow map of the directional light, the sky,
 /// solid meshes with our lighting, then see-through meshes, world texts, trails and particles.
-/// Cameras with a render texture draw into it first.
+/// Cameras with a render texture draw into it first, and video players draw their picture into theirs.
 /// </summary>
 public sealed class RaylibRenderer : IEngineSystem, IDisposable
 {
@@ -27,6 +28,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     private readonly ShadowMap shadowMap;
     private readonly MeshCache meshes;
     private readonly EffectTextures effectTextures;
+    private readonly VideoTextureDrawer videos = new();
     // The world's lists are walked by index: a foreach over the read-only interface would allocate every frame.
     private readonly Dictionary<RenderTexture, (int Version, RenderTexture2D Target)> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<(MeshRenderer Renderer, int Slot)> transparent = new(64);
@@ -83,6 +85,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             }
         }
 
+        DrawVideos();
+
         var main = world.MainCamera;
         var width = RaylibApi.GetScreenWidth();
         var height = RaylibApi.GetScreenHeight();
@@ -114,6 +118,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         disposed = true;
         meshes.Dispose();
         effectTextures.Dispose();
+        videos.Dispose();
         shadowMap.Dispose();
         foreach (var (_, target) in targets.Values)
         {
@@ -136,7 +141,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawIntoTexture(EngineCamera camera, RenderTexture texture)
+    private RenderTexture2D TargetOf(RenderTexture texture)
     {
         if (!targets.TryGetValue(texture, out var entry) || entry.Version != texture.Version)
         {
@@ -149,12 +154,32 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             targets[texture] = entry;
         }
 
-        RaylibApi.BeginTextureMode(entry.Target);
+        return entry.Target;
+    }
+
+    private void DrawIntoTexture(EngineCamera camera, RenderTexture texture)
+    {
+        RaylibApi.BeginTextureMode(TargetOf(texture));
         RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
         DrawSky(camera, texture.Width, texture.Height);
         var pose = new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
         DrawScene(camera, pose, texture.Width / (float)texture.Height, shadows: false);
         RaylibApi.EndTextureMode();
+    }
+
+    private void DrawVideos()
+    {
+        var players = VideoPlayback.For(runtime).Players;
+        for (var i = 0; i < players.Count; i++)
+        {
+            var player = players[i];
+            if (player.IsAlive && player.TargetTexture is { IsCreated: true } texture && player.Still is { } still)
+            {
+                videos.Draw(TargetOf(texture), texture.Width, texture.Height, still, player.Progress);
+            }
+        }
+
+        videos.EndFrame();
     }
 
     /// <summary>Frees the copy of every render texture the game has released.</summary>

@@ -50,6 +50,12 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         commands.Add(new UiCommand(UiCommandKind.Sprite, rect, tint, 0f, 0f, null, default, false) { Sprite = sprite, Source = source });
     }
 
+    public void DrawRenderTexture(Rect rect, Engine.Rendering.RenderTexture texture, Color tint)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        commands.Add(new UiCommand(UiCommandKind.RenderTexture, ToWindow(rect), tint, 0f, 0f, null, default, false) { Target = texture });
+    }
+
     public Vector2 MeasureText(string text, float fontSize, bool bold = false) => fonts.Measure(text, fontSize, bold);
 
     public void PushClip(Rect rect) => commands.Add(new UiCommand(UiCommandKind.PushClip, ToWindow(rect), default, 0f, 0f, null, default, false));
@@ -74,6 +80,9 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
                     break;
                 case UiCommandKind.Sprite:
                     DrawGeneratedSprite(c);
+                    break;
+                case UiCommandKind.RenderTexture:
+                    DrawRenderTarget(c);
                     break;
                 case UiCommandKind.Text:
                     fonts.Draw(c.Text!, c.Position, c.Size, RaylibSpace.ToColor(c.Color), c.Bold);
@@ -106,6 +115,21 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         commands.Clear();
         spriteTextures.Dispose();
+    }
+
+    /// <summary>The window's copy of a render texture, if it has been drawn into (set by the window host).</summary>
+    internal Func<Engine.Rendering.RenderTexture, Texture2D?>? RenderTargets { get; set; }
+
+    private void DrawRenderTarget(UiCommand c)
+    {
+        if (RenderTargets?.Invoke(c.Target!) is not { } texture)
+        {
+            return;
+        }
+
+        // Texture mode draws upside down relative to the window, so the source runs bottom to top.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        RaylibApi.DrawTexturePro(texture, source, ToRectangle(c.Rect), Vector2.Zero, 0f, RaylibSpace.ToColor(c.Color));
     }
 
     private void DrawGeneratedSprite(UiCommand c)

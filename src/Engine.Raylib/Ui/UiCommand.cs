@@ -11,6 +11,7 @@ internal enum UiCommandKind
     PushClip,
     PopClip,
     Sprite,
+    RenderTexture,
 }
 
 /// <summary>One recorded drawing call of the user interface.</summary>
@@ -20,4 +21,7 @@ internal readonly record struct UiCommand(UiCommandKind Kind, Rect Rect, Color C
     public Engine.UI.Sprite? Sprite { get; init; }
 
     public Rect Source { get; init; }
+
+    /// <summary>For render-texture commands: the texture shown.</summary>
+    public Engine.Rendering.RenderTexture? Target { get; init; }
 }

@@ -88,7 +88,7 @@ public sealed class WindowHost : IDisposable
         RenderWorld.For(Runtime);
         renderer = new RaylibRenderer(Runtime, fonts, textures);
         Runtime.AddSystem(renderer);
-        painter = new RaylibUiPainter(fonts, textures);
+        painter = new RaylibUiPainter(fonts, textures) { RenderTargets = renderer.TextureOf };
         Runtime.UiPainter = painter;
         input = new RaylibInputSource(Runtime.Log);
         Runtime.InputSource = input;

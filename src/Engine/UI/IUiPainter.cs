@@ -28,6 +28,12 @@ public interface IUiPainter
     void PopClip();
 
     /// <summary>
+    /// Draws what a render texture holds this frame, stretched to the rectangle. A painter without render textures
+    /// (headless, recording) draws a dark rectangle in its place.
+    /// </summary>
+    void DrawRenderTexture(Rect rect, Rendering.RenderTexture texture, Color tint) => FillRect(rect, new Color(0f, 0f, 0f, tint.A));
+
+    /// <summary>
     /// Draws the part <paramref name="source"/> (fractions of the picture, origin top left) of a sprite into the rectangle.
     /// Generated sprites give their pixels through <see cref="Sprite.Rasterize"/> at the size drawn; a painter that
     /// cannot upload pixels falls back to the sprite's texture file, or a flat rectangle.

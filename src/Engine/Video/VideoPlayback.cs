@@ -8,6 +8,7 @@ public sealed class VideoPlayback : IEngineSystem
 {
     public const double DefaultClipSeconds = 6.0;
 
+    private readonly List<VideoPlayer> players = new();
     private double virtualClipSeconds = DefaultClipSeconds;
 
     private VideoPlayback()
@@ -29,6 +30,9 @@ public sealed class VideoPlayback : IEngineSystem
         }
     }
 
+    /// <summary>The runtime's live players, for the window host to draw into their render textures.</summary>
+    public IReadOnlyList<VideoPlayer> Players => players;
+
     /// <summary>The runtime's settings, added on first use.</summary>
     public static VideoPlayback For(EngineRuntime runtime)
     {
@@ -42,4 +46,8 @@ public sealed class VideoPlayback : IEngineSystem
 
         return settings;
     }
+
+    internal void Add(VideoPlayer player) => players.Add(player);
+
+    internal void Remove(VideoPlayer player) => players.Remove(player);
 }

@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Video;
+using TestSupport;
 
 namespace Engine.Tests.Video;
 
@@ -80,6 +81,50 @@ public sealed class VideoPlayerTests : IDisposable
 
         Assert.Equal(1, ends);
         Assert.False(player.IsAlive);
+    }
+
+    [Fact]
+    public void A_one_second_clip_reaches_its_loop_point_after_one_second_of_real_time_at_time_scale_0()
+    {
+        VideoPlayback.For(host.Runtime).VirtualClipSeconds = 1;
+        host.Runtime.Time.TimeScale = 0;
+        var player = NewPlayer(looping: false);
+        var endedAt = new List<double>();
+        player.LoopPointReached += _ => endedAt.Add(player.Runtime.Time.UnscaledTimeAsDouble);
+        var start = host.Runtime.Time.UnscaledTimeAsDouble;
+
+        player.Url = "/cache/creative.mp4";
+        host.RunFrames(9);
+        var before = (endedAt.Count, player.Progress);
+        host.RunFrames(2);
+
+        Assert.Equal(0, before.Count);
+        Assert.InRange(before.Progress, 0.85f, 0.95f);
+        Assert.InRange(Assert.Single(endedAt) - start, 1.0 - 1e-9, 1.1 + 1e-9);
+    }
+
+    [Fact]
+    public void The_picture_is_the_still_image_itself_or_a_poster_for_a_video_and_only_made_when_asked()
+    {
+        using var folder = new TempDirectory();
+        var png = folder.File("creative.png");
+        File.WriteAllBytes(png, TestImages.Png(8, 4, 10, 200, 30));
+        var video = folder.File("creative.mp4");
+        File.WriteAllBytes(video, [0, 0, 0, 24, (byte)'f', (byte)'t', (byte)'y', (byte)'p']);
+        var player = NewPlayer(looping: true);
+
+        player.Url = png;
+        var image = player.Still!.Rasterize(8, 4);
+        player.Url = video;
+        var poster = player.Still!;
+
+        Assert.Equal((8, 4, (byte)10, (byte)200), (image.Width, image.Height, image.Rgba[0], image.Rgba[1]));
+        Assert.Equal((512f, 512f), (poster.Width, poster.Height));
+        Assert.Same(poster, player.Still);
+        Assert.Contains(player, VideoPlayback.For(host.Runtime).Players);
+        EngineObject.Destroy(player.GameObject);
+        host.RunFrame();
+        Assert.DoesNotContain(player, VideoPlayback.For(host.Runtime).Players);
     }
 
     private VideoPlayer NewPlayer(bool looping)

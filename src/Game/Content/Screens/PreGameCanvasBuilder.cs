@@ -27,7 +27,7 @@ public static class PreGameCanvasBuilder
         control.buttonLayoutGroup = row.GameObject;
         UpgradeButtonBuilder.BuildRow(row.Transform, art);
 
-        var hint = ScreenStyle.Anchor(UiBuilder.CreateElement("Hint", content, new Vector2(860f, 120f)), new Vector2(0.5f, 0f), new Vector2(0f, 380f));
+        var hint = ScreenStyle.Anchor(UiBuilder.CreateElement("Hint", content, new Vector2(860f, 120f)), new Vector2(0.5f, 0f), new Vector2(0f, 430f));
         var back = UiBuilder.CreateImage("Back", hint.Transform, new Vector2(860f, 120f), color: ScreenStyle.NavyTranslucent);
         back.CornerRadius = 60f;
         back.RaycastTarget = false;

@@ -86,6 +86,13 @@ public static class SelectScreensShowcase
     {
         GamePhysicsSettings.Apply(builder.Runtime);
         SampleSceneBuilder.Build(builder);
+
+        // The samples show the screens, not a brand-new player's tutorial.
+        foreach (var manager in builder.Runtime.FindObjectsOfType<GameManager>(includeInactive: true))
+        {
+            manager.tutorialLevel = null;
+        }
+
         FrameworkServices.For(builder.Runtime).GetState<SceneLoadState>().environmentLoaded = true;
         var go = builder.Create(UiSceneBuilder.RootName);
         go.AddComponent<RectTransform>();

@@ -3,7 +3,7 @@ using Engine.UI;
 using Engine;
 
 /// <summary>
-/// The game's pictures, drawn by code: coin, medals (gold, silver, bronze) and a no-medal picture, 20 flags,
+/// The game's pictures, drawn by code: coin, medals (gold, silver, bronze) and a no-medal picture, 20 flags of countries on every continent,
 /// the four form icons, arrows, a badge, a lock, a trophy and a video icon. Each is rasterised at the size it is
 /// shown, so it stays crisp; make one library at start-up and share it.
 /// </summary>
@@ -104,47 +104,7 @@ public sealed class StandardSprites
     private static SpritePixels DrawFlag(int index, int width, int height)
     {
         var r = new ShapeRasterizer(width, height);
-        var a = r.Aspect;
-        var (pattern, c1, c2, c3) = FlagDesigns[index % FlagDesigns.Length];
-        switch (pattern)
-        {
-            case FlagPattern.HorizontalThree:
-                r.Rect(0f, 0f, a, 1f / 3f, c1);
-                r.Rect(0f, 1f / 3f, a, 1f / 3f, c2);
-                r.Rect(0f, 2f / 3f, a, 1f / 3f, c3);
-                break;
-            case FlagPattern.VerticalThree:
-                r.Rect(0f, 0f, a / 3f, 1f, c1);
-                r.Rect(a / 3f, 0f, a / 3f, 1f, c2);
-                r.Rect(2f * a / 3f, 0f, a / 3f, 1f, c3);
-                break;
-            case FlagPattern.HorizontalTwo:
-                r.Rect(0f, 0f, a, 0.5f, c1);
-                r.Rect(0f, 0.5f, a, 0.5f, c2);
-                break;
-            case FlagPattern.Cross:
-                r.Rect(0f, 0f, a, 1f, c1);
-                r.Rect(0f, 0.38f, a, 0.24f, c2);
-                r.Rect(a * 0.3f, 0f, 0.24f, 1f, c2);
-                r.Rect(0f, 0.44f, a, 0.12f, c3);
-                r.Rect((a * 0.3f) + 0.06f, 0f, 0.12f, 1f, c3);
-                break;
-            case FlagPattern.Disc:
-                r.Rect(0f, 0f, a, 1f, c1);
-                r.Circle(new Vector2(a / 2f, 0.5f), 0.28f, c2);
-                break;
-            case FlagPattern.StarOnBand:
-                r.Rect(0f, 0f, a, 1f, c1);
-                r.Rect(0f, 0.3f, a, 0.4f, c2);
-                r.Star(new Vector2(a / 2f, 0.5f), 0.17f, 0.07f, 5, c3);
-                break;
-            default:
-                r.Rect(0f, 0f, a, 1f, c1);
-                r.Polygon(c2, new(0f, 0f), new(a * 0.45f, 0.5f), new(0f, 1f));
-                r.Rect(a * 0.3f, 0.4f, a * 0.7f, 0.2f, c3);
-                break;
-        }
-
+        FlagDesigns[index % FlagDesigns.Length](r, r.Aspect);
         r.MaskRoundedRect(0.08f);
         return r.Pixels;
     }
@@ -220,40 +180,159 @@ public sealed class StandardSprites
         r.Polygon(Color.White, new(0.42f, 0.36f), new(0.64f, 0.5f), new(0.42f, 0.64f));
     }
 
-    private enum FlagPattern
-    {
-        HorizontalThree,
-        VerticalThree,
-        HorizontalTwo,
-        Cross,
-        Disc,
-        StarOnBand,
-        Chevron,
-    }
-
     private static Color Hex(string html) => Color.TryParseHtml(html, out var c) ? c : Color.White;
 
-    private static readonly (FlagPattern Pattern, Color A, Color B, Color C)[] FlagDesigns =
+    private static void Bands(ShapeRasterizer r, float a, params Color[] colors)
+    {
+        for (var i = 0; i < colors.Length; i++)
+        {
+            r.Rect(0f, i / (float)colors.Length, a, 1f / colors.Length, colors[i]);
+        }
+    }
+
+    private static void Columns(ShapeRasterizer r, float a, params Color[] colors)
+    {
+        for (var i = 0; i < colors.Length; i++)
+        {
+            r.Rect(i * a / colors.Length, 0f, a / colors.Length, 1f, colors[i]);
+        }
+    }
+
+    // Countries of every continent, simple enough to read at the size of a name's inline flag.
+    private static readonly Action<ShapeRasterizer, float>[] FlagDesigns =
     [
-        (FlagPattern.HorizontalThree, Hex("#000000"), Hex("#DD0000"), Hex("#FFCE00")),
-        (FlagPattern.VerticalThree, Hex("#0055A4"), Hex("#FFFFFF"), Hex("#EF4135")),
-        (FlagPattern.VerticalThree, Hex("#009246"), Hex("#FFFFFF"), Hex("#CE2B37")),
-        (FlagPattern.HorizontalThree, Hex("#AE1C28"), Hex("#FFFFFF"), Hex("#21468B")),
-        (FlagPattern.HorizontalTwo, Hex("#FFFFFF"), Hex("#DC143C"), Hex("#FFFFFF")),
-        (FlagPattern.Cross, Hex("#006AA7"), Hex("#FECC00"), Hex("#FECC00")),
-        (FlagPattern.Cross, Hex("#C8102E"), Hex("#FFFFFF"), Hex("#FFFFFF")),
-        (FlagPattern.Disc, Hex("#FFFFFF"), Hex("#BC002D"), Hex("#FFFFFF")),
-        (FlagPattern.StarOnBand, Hex("#1B3F8B"), Hex("#FFFFFF"), Hex("#E8112D")),
-        (FlagPattern.HorizontalThree, Hex("#FFFFFF"), Hex("#0039A6"), Hex("#D52B1E")),
-        (FlagPattern.VerticalThree, Hex("#169B62"), Hex("#FFFFFF"), Hex("#FF883E")),
-        (FlagPattern.HorizontalTwo, Hex("#0057B7"), Hex("#FFD700"), Hex("#FFFFFF")),
-        (FlagPattern.Disc, Hex("#006A4E"), Hex("#F42A41"), Hex("#FFFFFF")),
-        (FlagPattern.Chevron, Hex("#FFFFFF"), Hex("#D7141A"), Hex("#11457E")),
-        (FlagPattern.HorizontalThree, Hex("#00966E"), Hex("#FFFFFF"), Hex("#D62612")),
-        (FlagPattern.StarOnBand, Hex("#DA251D"), Hex("#DA251D"), Hex("#FFFF00")),
-        (FlagPattern.VerticalThree, Hex("#002B7F"), Hex("#FCD116"), Hex("#CE1126")),
-        (FlagPattern.Cross, Hex("#003580"), Hex("#FFFFFF"), Hex("#003580")),
-        (FlagPattern.HorizontalThree, Hex("#009C3B"), Hex("#FFDF00"), Hex("#002776")),
-        (FlagPattern.Chevron, Hex("#3A75C4"), Hex("#FFFFFF"), Hex("#FFFFFF")),
+        // 0 Germany, 1 France, 2 Italy.
+        (r, a) => Bands(r, a, Hex("#000000"), Hex("#DD0000"), Hex("#FFCE00")),
+        (r, a) => Columns(r, a, Hex("#0055A4"), Hex("#FFFFFF"), Hex("#EF4135")),
+        (r, a) => Columns(r, a, Hex("#009246"), Hex("#FFFFFF"), Hex("#CE2B37")),
+
+        // 3 Japan.
+        (r, a) =>
+        {
+            r.Rect(0f, 0f, a, 1f, Color.White);
+            r.Circle(new Vector2(a / 2f, 0.5f), 0.3f, Hex("#BC002D"));
+        },
+
+        // 4 Brazil.
+        (r, a) =>
+        {
+            r.Rect(0f, 0f, a, 1f, Hex("#009C3B"));
+            r.Polygon(Hex("#FFDF00"), new(a * 0.08f, 0.5f), new(a / 2f, 0.1f), new(a * 0.92f, 0.5f), new(a / 2f, 0.9f));
+            r.Circle(new Vector2(a / 2f, 0.5f), 0.21f, Hex("#002776"));
+            r.Rect((a / 2f) - 0.2f, 0.47f, 0.4f, 0.05f, Color.White);
+        },
+
+        // 5 Ukraine, 6 Nigeria.
+        (r, a) => Bands(r, a, Hex("#0057B7"), Hex("#FFD700")),
+        (r, a) => Columns(r, a, Hex("#008751"), Hex("#FFFFFF"), Hex("#008751")),
+
+        // 7 India.
+        (r, a) =>
+        {
+            Bands(r, a, Hex("#FF9933"), Hex("#FFFFFF"), Hex("#138808"));
+            r.Ring(new Vector2(a / 2f, 0.5f), 0.12f, 0.03f, Hex("#000080"));
+            r.Circle(new Vector2(a / 2f, 0.5f), 0.035f, Hex("#000080"));
+        },
+
+        // 8 Argentina.
+        (r, a) =>
+        {
+            Bands(r, a, Hex("#74ACDF"), Hex("#FFFFFF"), Hex("#74ACDF"));
+            r.Star(new Vector2(a / 2f, 0.5f), 0.14f, 0.09f, 12, Hex("#F6B40E"));
+            r.Circle(new Vector2(a / 2f, 0.5f), 0.08f, Hex("#F6B40E"));
+        },
+
+        // 9 Mexico.
+        (r, a) =>
+        {
+            Columns(r, a, Hex("#006847"), Hex("#FFFFFF"), Hex("#CE1126"));
+            r.Ring(new Vector2(a / 2f, 0.52f), 0.11f, 0.03f, Hex("#006847"));
+            r.Circle(new Vector2(a / 2f, 0.48f), 0.07f, Hex("#8C5A2B"));
+        },
+
+        // 10 China.
+        (r, a) =>
+        {
+            r.Rect(0f, 0f, a, 1f, Hex("#EE1C25"));
+            var yellow = Hex("#FFFF00");
+            r.Star(new Vector2(0.27f, 0.28f), 0.16f, 0.065f, 5, yellow);
+            r.Star(new Vector2(0.52f, 0.1f), 0.055f, 0.022f, 5, yellow);
+            r.Star(new Vector2(0.62f, 0.22f), 0.055f, 0.022f, 5, yellow);
+            r.Star(new Vector2(0.62f, 0.38f), 0.055f, 0.022f, 5, yellow);
+            r.Star(new Vector2(0.52f, 0.5f), 0.055f, 0.022f, 5, yellow);
+        },
+
+        // 11 Bangladesh.
+        (r, a) =>
+        {
+            r.Rect(0f, 0f, a, 1f, Hex("#006A4E"));
+            r.Circle(new Vector2(a * 0.45f, 0.5f), 0.3f, Hex("#F42A41"));
+        },
+
+        // 12 Vietnam.
+        (r, a) =>
+        {
+            r.Rect(0f, 0f, a, 1f, Hex("#DA251D"));
+            r.Star(new Vector2(a / 2f, 0.52f), 0.3f, 0.12f, 5, Hex("#FFFF00"));
+        },
+
+        // 13 Ghana.
+        (r, a) =>
+        {
+            Bands(r, a, Hex("#CE1126"), Hex("#FCD116"), Hex("#006B3F"));
+            r.Star(new Vector2(a / 2f, 0.52f), 0.15f, 0.06f, 5, Hex("#000000"));
+        },
+
+        // 14 Egypt.
+        (r, a) =>
+        {
+            Bands(r, a, Hex("#CE1126"), Hex("#FFFFFF"), Hex("#000000"));
+            r.Circle(new Vector2(a / 2f, 0.5f), 0.09f, Hex("#C09300"));
+        },
+
+        // 15 Colombia: yellow over half the height.
+        (r, a) =>
+        {
+            r.Rect(0f, 0f, a, 0.5f, Hex("#FCD116"));
+            r.Rect(0f, 0.5f, a, 0.25f, Hex("#003893"));
+            r.Rect(0f, 0.75f, a, 0.25f, Hex("#CE1126"));
+        },
+
+        // 16 Chile.
+        (r, a) =>
+        {
+            Bands(r, a, Hex("#FFFFFF"), Hex("#D52B1E"));
+            r.Rect(0f, 0f, 0.5f, 0.5f, Hex("#0039A6"));
+            r.Star(new Vector2(0.25f, 0.25f), 0.13f, 0.05f, 5, Color.White);
+        },
+
+        // 17 Canada: a red leaf between red bars.
+        (r, a) =>
+        {
+            var red = Hex("#D80621");
+            r.Rect(0f, 0f, a, 1f, Color.White);
+            r.Rect(0f, 0f, a / 4f, 1f, red);
+            r.Rect(a * 0.75f, 0f, a / 4f, 1f, red);
+            r.Star(new Vector2(a / 2f, 0.46f), 0.25f, 0.11f, 7, red);
+            r.Rect((a / 2f) - 0.018f, 0.6f, 0.036f, 0.2f, red);
+        },
+
+        // 18 Jamaica.
+        (r, a) =>
+        {
+            var gold = Hex("#FED100");
+            r.Rect(0f, 0f, a, 1f, Hex("#009B3A"));
+            r.Polygon(Hex("#000000"), new(0f, 0f), new(a / 2f, 0.5f), new(0f, 1f));
+            r.Polygon(Hex("#000000"), new(a, 0f), new(a / 2f, 0.5f), new(a, 1f));
+            r.Polygon(gold, new(0f, 0f), new(0.16f, 0f), new(a, 0.89f), new(a, 1f), new(a - 0.16f, 1f), new(0f, 0.11f));
+            r.Polygon(gold, new(a, 0f), new(a - 0.16f, 0f), new(0f, 0.89f), new(0f, 1f), new(0.16f, 1f), new(a, 0.11f));
+        },
+
+        // 19 Palau.
+        (r, a) =>
+        {
+            r.Rect(0f, 0f, a, 1f, Hex("#4AADD6"));
+            r.Circle(new Vector2(a * 0.45f, 0.5f), 0.3f, Hex("#FFDE00"));
+        },
     ];
 }
