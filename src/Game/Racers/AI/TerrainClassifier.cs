@@ -26,6 +26,21 @@ public static class TerrainClassifier
     public static Transformation Classify(ReadOnlySpan<PointInformation> hits, int totalExpectedChecks, RaceRandom random)
     {
         ArgumentNullException.ThrowIfNull(random);
+        return Rule(hits, totalExpectedChecks) switch
+        {
+            TerrainRule.Stairs => Transformation.Human,
+            TerrainRule.Water => Transformation.Glider,
+            TerrainRule.Gap => Transformation.Glider,
+            TerrainRule.Slope => random.CoinFlip() ? Transformation.Human : Transformation.Car,
+            TerrainRule.Drop => random.CoinFlip() ? Transformation.Glider : Transformation.Car,
+            TerrainRule.Steps => Transformation.Human,
+            _ => Transformation.Car,
+        };
+    }
+
+    /// <summary>Which rule decides for the <paramref name="hits"/>, tested in order; the first that holds wins.</summary>
+    public static TerrainRule Rule(ReadOnlySpan<PointInformation> hits, int totalExpectedChecks)
+    {
         var rises = 0;
         var slopes = 0;
         var flats = 0;
@@ -35,12 +50,12 @@ public static class TerrainClassifier
             var hit = hits[i];
             if (hit.isStair)
             {
-                return Transformation.Human;
+                return TerrainRule.Stairs;
             }
 
             if (hit.isWater)
             {
-                return Transformation.Glider;
+                return TerrainRule.Water;
             }
 
             if (i == 0)
@@ -64,7 +79,7 @@ public static class TerrainClassifier
 
         if (hits.Length < totalExpectedChecks / 2)
         {
-            return Transformation.Glider;
+            return TerrainRule.Gap;
         }
 
         // With no sloped pair there is no average, and no test against it holds.
@@ -72,20 +87,20 @@ public static class TerrainClassifier
         var average = hasAverage ? total / slopes : 0f;
         if (hasAverage && flats == 0 && (average > SlopeThreshold || average < -SlopeThreshold))
         {
-            return random.CoinFlip() ? Transformation.Human : Transformation.Car;
+            return TerrainRule.Slope;
         }
 
         if (hasAverage && flats >= DropMinFlats && rises < 0 && average < DropThreshold)
         {
-            return random.CoinFlip() ? Transformation.Glider : Transformation.Car;
+            return TerrainRule.Drop;
         }
 
         if (hasAverage && rises >= 1 && average > StepRiseLow && average <= StepRiseHigh)
         {
-            return Transformation.Human;
+            return TerrainRule.Steps;
         }
 
-        return Transformation.Car;
+        return TerrainRule.Road;
     }
 
     private static int Millimetres(float y) => (int)MathF.Round(y * 1000f);
