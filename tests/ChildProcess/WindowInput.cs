@@ -9,12 +9,12 @@ namespace ChildProcess;
 /// Opens a small window with one button over all of it, at four frames a second so that a fast click's press and
 /// release land in the same frame, and prints what the engine saw: "ready" once the window runs, one line per frame
 /// with input, and a closing "seen presses=… releases=… keyDowns=… keyUps=… clicks=…" line. It ends a second after it
-/// saw a click and a Space tap, or after about twenty seconds.
+/// saw a click and a Space tap, or after about a minute (a loaded machine can be slow to send them).
 /// </summary>
 public static class WindowInput
 {
     private const int FramesPerSecond = 4;
-    private const int MaximumFrames = 20 * FramesPerSecond;
+    private const int MaximumFrames = 60 * FramesPerSecond;
 
     /// <summary>The window's title, by which the test finds it.</summary>
     public const string Title = "Window input probe";

@@ -20,6 +20,12 @@ public sealed class VirtualDisplay : IDisposable
         : !OnPath("xdotool") ? "xdotool is not installed (Debian package xdotool)"
         : null;
 
+    /// <summary>
+    /// Whether a window process failed only because its fresh display refused the window library's first connection.
+    /// That happens now and then on a busy machine and says nothing about the engine; the caller tries a new display.
+    /// </summary>
+    public static bool RefusedTheWindow(string errors) => errors.Contains("Failed to open display", StringComparison.Ordinal);
+
     /// <summary>The DISPLAY value, such as ":93".</summary>
     public string Name { get; }
 

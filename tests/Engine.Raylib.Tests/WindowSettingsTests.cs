@@ -51,7 +51,7 @@ public sealed class WindowSettingsTests
             var errors = window.StandardError.ReadToEndAsync(patience.Token);
             await window.WaitForExitAsync(patience.Token);
             var result = (window.ExitCode, await output, await errors);
-            if (attempt == 3 || !result.Item3.Contains("Failed to open display", StringComparison.Ordinal))
+            if (attempt == 3 || !VirtualDisplay.RefusedTheWindow(result.Item3))
             {
                 return result;
             }

@@ -8,7 +8,7 @@ namespace Framework.Tests.Assets;
 
 public sealed class FileDownloadRequestTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = HostPump.SafetyCap;
     private readonly AssetsWorld world = new();
     private readonly LoopbackHttpServer server = new();
 

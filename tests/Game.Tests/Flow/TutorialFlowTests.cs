@@ -39,7 +39,7 @@ public sealed class TutorialFlowTests
             }
         });
         world.AcceptAndLoad();
-        Assert.True(world.Host.RunUntil(() => GameManager.Instance?.CurrentGameState == GameState.PreGame, 120));
+        Assert.True(world.Host.RunUntil(() => GameManager.Instance?.CurrentGameState == GameState.PreGame, 120), "the tutorial did not open its pre-game screen");
         var game = GameManager.Instance!;
         var tutorial = world.Runtime.FindObjectsOfType<TutorialControl>().Single();
         Assert.True(game.isTutorialLevel);
@@ -60,10 +60,10 @@ public sealed class TutorialFlowTests
         Assert.Equal(1, world.Store.GetInt(GameManager.WorldLevelKey, 0));
         var end = UICanvasManager.Instance!.EndGameCanvasControl!;
         var collect = end.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.GameObject.Name == "Collect");
-        Assert.True(world.Host.RunUntil(() => collect.IsInteractable() && collect.GameObject.ActiveInHierarchy, 600));
+        Assert.True(world.Host.RunUntil(() => collect.IsInteractable() && collect.GameObject.ActiveInHierarchy, 600), "the collect button never became pressable");
         world.Host.RunSeconds(1);
         world.Host.Click(collect.RectTransform.ScreenCenter);
-        Assert.True(world.RunUntilLoaded(300));
+        Assert.True(world.RunUntilLoaded(300), "the collect did not reload the game");
         world.Host.RunFrames(10);
 
         Assert.Equal(1, world.Store.GetInt(GameManager.TutorialKey, 0));
@@ -73,7 +73,7 @@ public sealed class TutorialFlowTests
         Assert.True(UICanvasManager.Instance!.LevelSelectionCanvas!.GameObject.ActiveSelf);
 
         world.Relaunch();
-        Assert.True(world.RunUntilLoaded());
+        Assert.True(world.RunUntilLoaded(), "the relaunch did not finish loading");
         world.Host.RunFrames(10);
         Assert.False(GameManager.Instance!.isTutorialLevel);
         Assert.Empty(world.Runtime.FindObjectsOfType<TutorialControl>());

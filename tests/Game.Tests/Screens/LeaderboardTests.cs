@@ -42,15 +42,15 @@ public sealed class LeaderboardTests
     }
 
     [Theory]
-    [InlineData(10f, new[] { 1, 2, 3, 4, 5 }, 0)]
-    [InlineData(60f, new[] { 1, 6, 7, 8, 9 }, 3)]
-    [InlineData(200f, new[] { 1, 13, 14, 15, 16 }, 4)]
-    public void The_rows_show_first_place_and_a_window_around_the_player(float time, int[] places, int playerRow)
+    [InlineData(-1, new[] { 1, 2, 3, 4, 5 }, 0)]
+    [InlineData(7, new[] { 1, 6, 7, 8, 9 }, 3)]
+    [InlineData(99, new[] { 1, 13, 14, 15, 16 }, 4)]
+    public void The_rows_show_first_place_and_a_window_around_the_player(int aheadOf, int[] places, int playerRow)
     {
         using var world = SelectWorld.Start();
-        world.StartLevel(1);
+        var rivals = world.StartLevel(1).ReturnSortedPlayerListForLevel();
+        var time = aheadOf < 0 ? rivals[0].time - 1f : aheadOf >= rivals.Length ? rivals[^1].time + 10f : rivals[aheadOf].time - 0.05f;
         var board = world.ShowLeaderboard(time);
-
         var rows = VisibleRows(board);
         Assert.Equal(places.Select(p => "#" + p), rows.Select(r => SelectWorld.Text(r.placeText)));
         Assert.Equal(playerRow, rows.FindIndex(r => r.highlightImage!.GameObject.ActiveSelf));
@@ -83,8 +83,8 @@ public sealed class LeaderboardTests
     public void A_new_place_glows_and_a_new_best_shows_the_ribbon()
     {
         using var world = SelectWorld.Start();
-        world.StartLevel(1);
-        var board = world.ShowLeaderboard(45f);
+        var rivals = world.StartLevel(1).ReturnSortedPlayerListForLevel();
+        var board = world.ShowLeaderboard(rivals[3].time + 0.05f);
         var player = VisibleRows(board).Single(r => r.anim!.GetBool(LeaderboardElement.IsPlayerParameter));
 
         Assert.True(player.anim!.GetBool(LeaderboardElement.NewPlaceParameter));

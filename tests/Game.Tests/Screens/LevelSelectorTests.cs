@@ -114,25 +114,27 @@ public sealed class LevelSelectorTests
     [Fact]
     public void A_best_time_tied_with_a_rival_earns_that_rivals_medal_but_places_the_player_behind_it()
     {
-        var rivals = Rivals(1);
-        using var world = SelectWorld.Start(store => store.SetFloat(LevelInformation.BestTimeKey(1), rivals[1].time));
+        using var world = SelectWorld.Start();
+        var rivals = world.Button(1).ReturnLevelInformationForLevel()!.ReturnSortedPlayerListForLevel();
+        world.Store.SetFloat(LevelInformation.BestTimeKey(1), rivals[1].time);
+        world.Reload();
         var button = world.Button(1);
 
         Assert.Same(button.medalSprites[1], button.medalImage!.Sprite);
         Assert.True(button.medalImage.GameObject.ActiveSelf);
-        Assert.Equal(LevelInformation.RoundToTenth(rivals[1].time).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s", SelectWorld.Text(button.bestTimeText));
+        Assert.Equal(Seconds(rivals[1].time), SelectWorld.Text(button.bestTimeText));
         Assert.Equal(3, button.ReturnLevelInformationForLevel()!.ReturnPlayerPlace());
     }
 
     [Fact]
     public void A_player_who_leads_the_board_gets_the_trophy_the_you_group_and_a_yellow_outline()
     {
-        using var world = SelectWorld.Start(store =>
-        {
-            store.SetFloat(LevelInformation.BestTimeKey(1), 20.4f);
-            store.SetFloat(LevelInformation.BestTimeKey(2), 50f);
-            store.SetInt(LevelInformation.DidGetFirstKey(1), 1);
-        });
+        using var world = SelectWorld.Start();
+        var best = world.Button(1).ReturnLevelInformationForLevel()!.ReturnSortedPlayerListForLevel()[0].time - 1.5f;
+        world.Store.SetFloat(LevelInformation.BestTimeKey(1), best);
+        world.Store.SetFloat(LevelInformation.BestTimeKey(2), 999f);
+        world.Store.SetInt(LevelInformation.DidGetFirstKey(1), 1);
+        world.Reload();
         var leader = world.Button(1);
         var other = world.Button(2);
 
@@ -140,14 +142,16 @@ public sealed class LevelSelectorTests
         Assert.True(leader.firstParent!.ActiveSelf);
         Assert.False(leader.placeParent!.ActiveSelf);
         Assert.False(leader.nonFirstParent!.ActiveSelf);
-        Assert.Equal("20.4s", SelectWorld.Text(leader.yourFirstPlaceTime));
+        Assert.Equal(Seconds(best), SelectWorld.Text(leader.yourFirstPlaceTime));
         Assert.Equal(LevelSelector.LeaderOutline, leader.outlineImage!.Color);
 
         Assert.False(other.firstPlaceUpperRightTrophy!.ActiveSelf);
         Assert.True(other.placeParent!.ActiveSelf);
         Assert.Equal(LevelSelector.PlainOutline, other.outlineImage!.Color);
-        Assert.Equal(other.ReturnLevelInformationForLevel()!.ReturnSortedPlayerListForLevel()[0].time.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s", SelectWorld.Text(other.firstPlaceTime));
+        Assert.Equal(Seconds(other.ReturnLevelInformationForLevel()!.ReturnSortedPlayerListForLevel()[0].time), SelectWorld.Text(other.firstPlaceTime));
     }
+
+    private static string Seconds(float time) => time.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "s";
 
     [Fact]
     public void A_level_never_finished_shows_no_medal_or_time()
@@ -199,14 +203,5 @@ public sealed class LevelSelectorTests
         {
             yield return anchor.GetChild(i).GameObject;
         }
-    }
-
-    // The fixture level's board, computed the way the button computes it.
-    private static PlayerDetails[] Rivals(int levelId)
-    {
-        using var host = new Engine.Hosting.HeadlessHost();
-        var controller = new GameObject("Managers").AddComponent<LeaderboardPlayerController>();
-        controller.allPlayerObjects = RivalsFile.Load(host.Runtime);
-        return FixtureLevels.For(host.Runtime).Templates[levelId - 1].GetComponent<LevelInformation>()!.ReturnSortedPlayerListForLevel();
     }
 }

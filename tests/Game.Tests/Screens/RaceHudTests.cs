@@ -188,6 +188,24 @@ public sealed class RaceHudTests
         Assert.Same(world.Control.RunRecord, end.details);
     }
 
+    [Fact]
+    public void Form_buttons_set_the_attached_racers_form_and_do_nothing_without_one()
+    {
+        using var world = ScreensWorld.Start();
+        world.LoadStraight();
+        world.StartRace();
+        var control = new GameObject("FormButtons").AddComponent<TransformationUIControl>();
+
+        control.OnTransformationButtonPressed((int)Transformation.Car);
+        Assert.Equal(Transformation.Human, world.Player.currentTransformation);
+
+        control.AttachToCharacter(world.Player);
+        control.OnTransformationButtonPressed((int)Transformation.Car);
+        Assert.Equal(Transformation.Car, world.Player.currentTransformation);
+        control.OnTransformationButtonPressed(99);
+        Assert.Equal(Transformation.Car, world.Player.currentTransformation);
+    }
+
     // A racer without controllers or body: the tag only reads its position and events.
     private static TransformableCharacter BareRacer(ScreensWorld world, Vector3 position)
     {

@@ -29,6 +29,8 @@ internal sealed class FlowWorld : IDisposable
     private readonly int loadFrames;
     private readonly bool ownsFolder;
 
+    private const int RaceSeed = 7;
+
     private FlowWorld(string dataPath, PlatformSettings settings, int loadFrames, bool ownsFolder)
     {
         DataPath = dataPath;
@@ -127,6 +129,8 @@ internal sealed class FlowWorld : IDisposable
     private void Open(Action<PlayerPrefs>? saved, Action<FlowWorld>? beforeBoot)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataPath = DataPath, FrameSeconds = FrameSeconds });
+        // Racers draw from a seeded source, so a race in these tests goes the same way on every run.
+        RaceRandom.In(Runtime).Seed(RaceSeed);
         Platform = PlatformServices.Install(Runtime, settings);
         // The desktop stand-ins the executable installs, so the facade finds what the game gives it; the messaging
         // services get scripted doubles below.

@@ -42,22 +42,22 @@ public static class LevelSelectCanvasBuilder
 
         var viewport = UiBuilder.CreateElement("Viewport", content, ViewportSize, ViewportPosition);
         viewport.GameObject.AddComponent<RectMask>();
-        var levels = levelTemplates ?? FixtureLevels.For(runtime).Templates;
-        LevelSelector? previous = null;
+        var pages = new List<Transform>();
         for (var page = 0; page < PageCount; page++)
         {
             var pageRect = UiBuilder.CreateElement("Page" + page.ToString(CultureInfo.InvariantCulture), viewport.Transform, ViewportSize, new Vector2(page * PageWidth, 0f));
             control.allPages.Add(pageRect.GameObject);
-            for (var slot = 0; slot < ButtonsPerPage; slot++)
-            {
-                var index = (page * ButtonsPerPage) + slot;
-                if (index >= levels.Count)
-                {
-                    break;
-                }
+            pages.Add(pageRect.Transform);
+        }
 
-                previous = AddButton(pageRect.Transform, templates, levels[index], index + 1, slot, previous);
-            }
+        var catalog = levelTemplates is null ? CatalogLevelButtons.For(runtime).Slots : [];
+        if (catalog.Count > 0)
+        {
+            AddCatalogButtons(pages, templates, catalog);
+        }
+        else
+        {
+            AddFixtureButtons(pages, templates, levelTemplates ?? FixtureLevels.For(runtime).Templates);
         }
 
         control.newMarker = templates.NewMarker;
@@ -70,6 +70,42 @@ public static class LevelSelectCanvasBuilder
         // Last, so the flag picker draws over the pages.
         control.identity = IdentityPanelBuilder.Build(content, art, templates);
         return control;
+    }
+
+    // The level files' own pages, slots and prerequisites; a level an error blocks shows as unavailable.
+    private static void AddCatalogButtons(List<Transform> pages, SelectScreenTemplates templates,
+        IReadOnlyList<(int Page, int Slot, int LevelId, int? Prerequisite, GameObject Template, bool Available)> catalog)
+    {
+        var buttons = new Dictionary<int, LevelSelector>();
+        foreach (var level in catalog.OrderBy(l => l.Page).ThenBy(l => l.Slot))
+        {
+            if (level.Page < 0 || level.Page >= pages.Count || level.Slot < 0 || level.Slot >= ButtonsPerPage)
+            {
+                continue;
+            }
+
+            var selector = AddButton(pages[level.Page], templates, level.Template, level.LevelId, level.Slot, null);
+            selector.isUnavailable = !level.Available;
+            buttons[level.LevelId] = selector;
+        }
+
+        foreach (var level in catalog)
+        {
+            if (level.Prerequisite is { } before && buttons.TryGetValue(level.LevelId, out var selector))
+            {
+                selector.mustBeCompletedFirstLevel = buttons.GetValueOrDefault(before);
+                SetText(selector.GameObject, "Locked/" + LevelButtonBuilder.LockHintName, "WIN LEVEL " + before.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
+    private static void AddFixtureButtons(List<Transform> pages, SelectScreenTemplates templates, IReadOnlyList<GameObject> levels)
+    {
+        LevelSelector? previous = null;
+        for (var index = 0; index < levels.Count && index < pages.Count * ButtonsPerPage; index++)
+        {
+            previous = AddButton(pages[index / ButtonsPerPage], templates, levels[index], index + 1, index % ButtonsPerPage, previous);
+        }
     }
 
     private static LevelSelector AddButton(Transform page, SelectScreenTemplates templates, GameObject level, int number, int slot, LevelSelector? previous)

@@ -6,7 +6,7 @@ using Engine.UI;
 /// <summary>
 /// The pre-game screen's four upgrade buttons, one per form: a coloured card with the form's icon, its level badge,
 /// its name and the price in a dark pill, where a small "FREE" video offer takes the price's place when the player
-/// cannot pay. A hover hint above the card tells what the next level gives.
+/// cannot pay. A hover hint on the card's top edge tells what the next level gives.
 /// </summary>
 public static class UpgradeButtonBuilder
 {
@@ -46,7 +46,7 @@ public static class UpgradeButtonBuilder
         for (var i = 0; i < Forms.Length; i++)
         {
             // The outer hints lean inward so they stay on the screen.
-            var hintShift = i == 0 ? 50f : i == Forms.Length - 1 ? -50f : 0f;
+            var hintShift = i == 0 ? 100f : i == Forms.Length - 1 ? -100f : 0f;
             buttons[i] = Build(row, art, Forms[i].Type, Forms[i].Name, Forms[i].Location, Forms[i].Face, hintShift);
         }
 
@@ -167,12 +167,13 @@ public static class UpgradeButtonBuilder
         }
     }
 
+    // Centred on the card's top edge: above it the screen's start hint begins.
     private static void BuildTooltip(RectTransform root, UpgradeButton control, ButtonLook look, float shift)
     {
-        var panel = UiBuilder.CreateImage(TooltipName, root.Transform, new Vector2(330f, 58f), new Vector2(shift, (Size.Y / 2f) + 40f), ScreenStyle.NavyTranslucent);
+        var panel = UiBuilder.CreateImage(TooltipName, root.Transform, new Vector2(440f, 58f), new Vector2(shift, Size.Y / 2f), ScreenStyle.Navy);
         panel.CornerRadius = 29f;
         panel.RaycastTarget = false;
-        var text = ScreenStyle.Text(panel.Transform, "TooltipText", string.Empty, 28f, new Vector2(320f, 58f), Vector2.Zero, shadow: false);
+        var text = ScreenStyle.Text(panel.Transform, "TooltipText", string.Empty, 25f, new Vector2(420f, 58f), Vector2.Zero, shadow: false);
         var tooltip = root.GameObject.AddComponent<UpgradeTooltip>();
         tooltip.button = control;
         tooltip.look = look;

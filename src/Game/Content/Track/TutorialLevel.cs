@@ -69,6 +69,13 @@ public static class TutorialLevel
             Step(t6, Transformation.None, "Change form to win the race!", "Change form to win the race!", 1f, timer: 2.5f, allowAfter: true),
         ];
 
+        var basins = draft.Segments.Where(s => s.Kind == SurfaceKind.Water).Select(s => (s.StartZ, s.EndZ)).ToList();
+        var broken = TutorialRules.Check(tutorial, [t1, t2, t3, t4, t5, t6], basins);
+        if (broken.Count > 0)
+        {
+            throw new TrackBuildException(string.Join(" ", broken));
+        }
+
         course.Racers(RacerTemplateBuilder.BuildPlayer(runtime),
             [FixtureCourses.Computer(runtime, ComputerVariant.Rookie), FixtureCourses.Computer(runtime, ComputerVariant.Rookie)]);
         return course.Build();

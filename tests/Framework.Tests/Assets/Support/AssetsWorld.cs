@@ -101,10 +101,13 @@ public sealed class AssetsWorld : IDisposable
         }
     }
 
-    /// <summary>Runs frames (the worker threads run meanwhile) until the condition holds; fails the test after 10 s.</summary>
+    /// <summary>
+    /// Runs frames (the worker threads run meanwhile) until the condition holds; fails the test after the safety cap,
+    /// which only a broken test reaches: a full parallel test run can keep the workers waiting for seconds.
+    /// </summary>
     public void PumpUntil(Func<bool> condition, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + HostPump.SafetyCap;
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, $"Timed out waiting for: {what}");

@@ -123,7 +123,7 @@ public sealed class CrossPromoWorld : IDisposable
     public void Dispose()
     {
         Server.Dispose();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow + HostPump.SafetyCap;
         while (Service is not null && Service.AssetsDownloadManager.ActiveDownloads > 0 && DateTime.UtcNow < deadline)
         {
             Assets.Host.RunFrame();
