@@ -18,6 +18,7 @@ using Platform.Plugins.Mediation;
 using Platform.Plugins.RemoteConfig;
 using Platform.Plugins.Tenjin;
 using Platform.Settings;
+using Varnel.HyperCasual;
 
 namespace Desktop;
 
@@ -80,8 +81,8 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Reads the platform settings, and readies the framework's configuration readers, on workers while the window
-    /// opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
+    /// Reads the platform settings, and readies the framework's configuration readers and the local configuration's
+    /// parser, on workers while the window opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
     /// main thread then need not wait for. Errors surface in <see cref="StartServices(EngineRuntime, IEnumerable{string}, Task{PlatformSettings})"/>.
     /// </summary>
     public static Task<PlatformSettings> PreloadSettings(string contentPath, string dataPath, IEnumerable<string> platformOverrides)
@@ -90,12 +91,19 @@ public static class GameBoot
         var settings = Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
         // Nothing waits for this one: a start that gets there first simply readies the readers itself.
         _ = Task.Run(ConfigTree.PrepareStartupReaders);
+        _ = Task.Run(LocalConfigurationReader.PrepareParser);
         return settings;
     }
 
-    /// <summary>Starts the local publisher services on a worker once the settings are read, while the window opens.</summary>
-    internal static Task<LocalPublisherHost?> PreloadPublisherServices(Task<PlatformSettings> settings, string dataPath) =>
-        settings.ContinueWith(read => LocalPublisherHost.StartAsync(read.Result, dataPath), TaskScheduler.Default).Unwrap();
+    /// <summary>
+    /// Readies the local publisher services on a worker once the settings are read: with a window to open meanwhile,
+    /// their whole host; without, only their address, and the host starts after the first frame.
+    /// </summary>
+    /// <param name="dataPath">Where their files go; null keeps none (a run whose store is in memory).</param>
+    internal static Task<LocalPublisherHost?> PreloadPublisherServices(Task<PlatformSettings> settings, string? dataPath, bool startHost) =>
+        settings.ContinueWith(
+            read => startHost ? LocalPublisherHost.StartAsync(read.Result, dataPath) : Task.FromResult(LocalPublisherHost.Bind(read.Result, dataPath)),
+            TaskScheduler.Default).Unwrap();
 
     /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>
     public static void Register(EngineRuntime runtime)

@@ -124,7 +124,7 @@ public static class Program
         var dataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName);
         var contentPath = ApplicationInfo.DefaultContentPath();
         var settings = GameBoot.PreloadSettings(contentPath, dataPath, options.PlatformOverrides);
-        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath);
+        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath, startHost: true);
         using var host = WindowHost.Open(new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -157,7 +157,9 @@ public static class Program
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true, Identity = GameBoot.Identity });
         var runtime = host.Runtime;
         // No window to open meanwhile, but the framework's readers still get ready while the settings are read.
-        Boot(runtime, options, GameBoot.PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, options.PlatformOverrides));
+        var settings = GameBoot.PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, options.PlatformOverrides);
+        var publisherFolder = runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath;
+        Boot(runtime, options, settings, GameBoot.PreloadPublisherServices(settings, publisherFolder, startHost: false));
         var frames = options.Frames ?? 600;
         host.RunFrames(frames);
         Console.WriteLine(RunSummary.Describe(runtime, frames));
