@@ -81,6 +81,19 @@ public static class GameBoot
     }
 
     /// <summary>
+    /// <see cref="StartServices(EngineRuntime, IEnumerable{string}, Task{PlatformSettings})"/> for a run without a
+    /// window: nothing to open meanwhile, but the framework's readers still get ready while the settings are read, and
+    /// the local publisher services' host waits until the first frame is drawn.
+    /// </summary>
+    public static void StartServicesHeadless(EngineRuntime runtime, IEnumerable<string> platformOverrides)
+    {
+        var overrides = platformOverrides.ToArray();
+        var settings = PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, overrides);
+        var publisherFolder = runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath;
+        StartServices(runtime, overrides, settings, PreloadPublisherServices(settings, publisherFolder, startHost: false));
+    }
+
+    /// <summary>
     /// Reads the platform settings, and readies the framework's configuration readers and the local configuration's
     /// parser, on workers while the window opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
     /// main thread then need not wait for. Errors surface in <see cref="StartServices(EngineRuntime, IEnumerable{string}, Task{PlatformSettings})"/>.
