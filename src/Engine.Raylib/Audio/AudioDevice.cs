@@ -1,3 +1,5 @@
+using Engine.Audio;
+
 namespace Engine.Raylib;
 
 using RaylibApi = Raylib_cs.Raylib;
@@ -5,23 +7,10 @@ using RaylibApi = Raylib_cs.Raylib;
 /// <summary>Opens the sound device; without one the game carries on silently.</summary>
 internal static class AudioDevice
 {
-    public static bool TryOpen(EngineLog log)
+    /// <summary>The device as an output for the audio service, or null when the machine has none.</summary>
+    public static IAudioOutput? TryOpen()
     {
         RaylibApi.InitAudioDevice();
-        if (RaylibApi.IsAudioDeviceReady())
-        {
-            return true;
-        }
-
-        log.Warning("No sound device: the game runs without sound.");
-        return false;
-    }
-
-    public static void Close(bool opened)
-    {
-        if (opened)
-        {
-            RaylibApi.CloseAudioDevice();
-        }
+        return RaylibApi.IsAudioDeviceReady() ? new RaylibAudioOutput() : null;
     }
 }
