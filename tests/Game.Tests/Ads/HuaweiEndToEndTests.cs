@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Game.Tests.Support;
 using Platform.Overlays;
 using Platform.Plugins.AudienceNetwork;
@@ -35,10 +34,7 @@ public sealed class HuaweiEndToEndTests
     public void A_huawei_package_serves_the_triple_collect_the_leaderboard_interstitial_and_the_banner_whatever_the_remote_tag()
     {
         using var remote = new LoopbackHttpServer();
-        var document = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", RemoteConfigPlugin.DefaultDocumentFileName)))!.AsObject();
-        document["ads_mediation"] = "MP";
-        document["interstitial_interval"] = "3";
-        remote.Answer(200, document.ToJsonString());
+        remote.Answer(200, FlowWorld.RemoteDocument(("ads_mediation", "MP"), ("interstitial_interval", "3")));
         var localFolder = Path.Combine(Path.GetTempPath(), "huawei-e2e-" + Guid.NewGuid().ToString("N"));
         try
         {

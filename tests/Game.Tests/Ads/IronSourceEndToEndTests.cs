@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Game.Tests.Support;
 using LocalServices;
 using LocalServices.Impressions;
@@ -43,10 +42,7 @@ public sealed class IronSourceEndToEndTests
         using var remote = new LoopbackHttpServer();
         try
         {
-            var document = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", RemoteConfigPlugin.DefaultDocumentFileName)))!.AsObject();
-            document["ads_mediation"] = "IS";
-            document["interstitial_interval"] = "3";
-            remote.Answer(200, document.ToJsonString());
+            remote.Answer(200, FlowWorld.RemoteDocument(("ads_mediation", "IS"), ("interstitial_interval", "3")));
             var settings = new PlatformSettings
             {
                 Publisher = new PublisherSettings { Services = PublisherServicesMode.Remote, MoPubServerApi = collector.MoPubServerApi, IronSourceServerApi = collector.IronSourceServerApi },

@@ -215,6 +215,18 @@ internal sealed class FlowWorld : IDisposable
         }
     }
 
+    /// <summary>The shipped default remote document with <paramref name="changes"/> made, as JSON text for a loopback server to serve.</summary>
+    public static string RemoteDocument(params (string Key, string Value)[] changes)
+    {
+        var document = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", RemoteConfigPlugin.DefaultDocumentFileName)))!.AsObject();
+        foreach (var (key, value) in changes)
+        {
+            document[key] = value;
+        }
+
+        return document.ToJsonString();
+    }
+
     /// <summary>
     /// The shipped local configuration with <paramref name="changes"/> made, written as a property list under the
     /// data folder; the platform setting <c>localConfiguration</c> takes its path.
