@@ -4,8 +4,8 @@ namespace Engine.Input;
 
 /// <summary>
 /// The one place that maps desktop keys to the game's gestures: Space taps, the arrow keys swipe,
-/// Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen. On the screens, Enter confirms (collect, go on),
-/// R retries, and the left and right arrows or Page Up and Page Down turn pages.
+/// Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen, M mutes, F3 shows the frame time. On the screens,
+/// Enter confirms (collect, go on), R retries, and the left and right arrows or Page Up and Page Down turn pages.
 /// Keys are ignored while a text field has the keyboard.
 /// </summary>
 public sealed class DesktopControls
@@ -17,8 +17,11 @@ public sealed class DesktopControls
     public const Key BackKey = Key.Escape;
     public const Key FullscreenKey = Key.F11;
     public const Key RetryKey = Key.R;
+    public const Key MuteKey = Key.M;
+    public const Key FrameTimeKey = Key.F3;
 
     private readonly InputService input;
+    private long backTakenFrame = -1;
 
     internal DesktopControls(InputService input) => this.input = input;
 
@@ -28,7 +31,12 @@ public sealed class DesktopControls
     /// <summary>True in the frame a tap key came up: a primary release that is never over the user interface.</summary>
     public bool TapReleased => !input.KeyboardCaptured && (input.GetKeyUp(TapKey) || (input.GetKeyUp(SecondTapKey) && !AltHeld));
 
-    public bool BackPressed => !input.KeyboardCaptured && input.GetKeyDown(BackKey);
+    /// <summary>Escape went down this frame and no one has taken it yet (see <see cref="TakeBack"/>).</summary>
+    public bool BackPressed => !input.KeyboardCaptured && input.GetKeyDown(BackKey) && backTakenFrame != input.FrameNumber;
+
+    public bool MutePressed => !input.KeyboardCaptured && input.GetKeyDown(MuteKey);
+
+    public bool FrameTimePressed => !input.KeyboardCaptured && input.GetKeyDown(FrameTimeKey);
 
     /// <summary>Enter without Alt: the screen's main way on (collect, back to level select).</summary>
     public bool ConfirmPressed => !input.KeyboardCaptured && input.GetKeyDown(SecondTapKey) && !AltHeld;
@@ -42,6 +50,21 @@ public sealed class DesktopControls
     public bool FullscreenTogglePressed =>
         input.GetKeyDown(FullscreenKey)
         || (AltHeld && input.GetKeyDown(Key.Enter));
+
+    /// <summary>
+    /// Claims this frame's Escape: true once, for the first reader; later readers see no back press. The innermost
+    /// screen (a picker over a screen) takes it in Update, and what is left over opens the pause menu.
+    /// </summary>
+    public bool TakeBack()
+    {
+        if (!BackPressed)
+        {
+            return false;
+        }
+
+        backTakenFrame = input.FrameNumber;
+        return true;
+    }
 
     private bool AltHeld => input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
 

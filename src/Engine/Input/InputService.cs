@@ -86,6 +86,9 @@ public sealed class InputService : IEngineSystem
         }
     }
 
+    /// <summary>The frame whose input this is.</summary>
+    public long FrameNumber => runtime.Time.FrameCount;
+
     public bool AnyKeyDown => frame.KeysPressed.Count > 0 || frame.ButtonPressed.Contains(true);
 
     public bool GetMouseButton(int button) => IsButton(button) && frame.ButtonHeld[button];
