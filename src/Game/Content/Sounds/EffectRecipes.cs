@@ -22,9 +22,9 @@ public static class EffectRecipes
 
     /// <summary>The car: an engine revving up, a growling buzz.</summary>
     public static float[] Car() => new SynthBuffer(0.34, seed: 12)
-        .Tone(0, 0.34, 85, 175, 1.0, Waveform.Saw, new Envelope(0.012, 0.2), tremoloHz: 32, tremoloDepth: 0.45)
-        .Tone(0, 0.34, 42, 88, 0.4, Waveform.Triangle, new Envelope(0.012, 0.2))
-        .Noise(0, 0.2, 0.15, new Envelope(0.005, 0.08), NoiseFilter.LowPass, 900, 1400)
+        .Tone(0, 0.34, 150, 320, 1.0, Waveform.Saw, new Envelope(0.012, 0.2), tremoloHz: 32, tremoloDepth: 0.45)
+        .Tone(0, 0.34, 110, 235, 0.35, Waveform.Triangle, new Envelope(0.012, 0.2))
+        .Noise(0, 0.2, 0.2, new Envelope(0.005, 0.08), NoiseFilter.BandPass, 900, 1800)
         .Finish();
 
     /// <summary>The glider: air swelling up, with a light rising whistle.</summary>
@@ -35,7 +35,7 @@ public static class EffectRecipes
 
     /// <summary>The boat: a round bloop and two bubbles.</summary>
     public static float[] Boat() => new SynthBuffer(0.26, seed: 14)
-        .Tone(0, 0.2, 170, 430, 1.0, Waveform.Sine, new Envelope(0.004, 0.07))
+        .Tone(0, 0.2, 240, 560, 1.0, Waveform.Sine, new Envelope(0.004, 0.07))
         .Tone(0.07, 0.05, 620, 1150, 0.35, Waveform.Sine, new Envelope(0.003, 0.015))
         .Tone(0.14, 0.05, 760, 1400, 0.28, Waveform.Sine, new Envelope(0.003, 0.015))
         .Noise(0, 0.12, 0.12, new Envelope(0.004, 0.04), NoiseFilter.LowPass, 1200, 600)
@@ -64,15 +64,16 @@ public static class EffectRecipes
 
     /// <summary>A block of a wall knocked: a low thud with a woody knock.</summary>
     public static float[] WallHit() => new SynthBuffer(0.2, seed: 24)
-        .Tone(0, 0.2, 120, 48, 1.0, Waveform.Sine, new Envelope(0.0015, 0.05))
-        .Tone(0, 0.08, 230, 150, 0.35, Waveform.Triangle, new Envelope(0.001, 0.025))
-        .Noise(0, 0.06, 0.6, new Envelope(0.001, 0.015), NoiseFilter.LowPass, 1800, 700)
+        .Tone(0, 0.2, 190, 85, 0.5, Waveform.Sine, new Envelope(0.0015, 0.05))
+        .Tone(0, 0.09, 360, 220, 0.7, Waveform.Triangle, new Envelope(0.001, 0.025))
+        .Noise(0, 0.06, 0.9, new Envelope(0.001, 0.015), NoiseFilter.LowPass, 2800, 900)
         .Finish();
 
     /// <summary>The bonus walls blowing apart: a deep boom with a crackling tail.</summary>
     public static float[] BonusWall() => new SynthBuffer(1.1, seed: 25)
         .Noise(0, 1.1, 1.0, new Envelope(0.003, 0.32, 0.2), NoiseFilter.LowPass, 3200, 180)
-        .Tone(0, 0.9, 75, 30, 0.9, Waveform.Sine, new Envelope(0.003, 0.35, 0.2))
+        .Noise(0, 0.6, 0.6, new Envelope(0.003, 0.15, 0.1), NoiseFilter.BandPass, 1400, 350, resonance: 0.6)
+        .Tone(0, 0.9, 90, 40, 0.6, Waveform.Sine, new Envelope(0.003, 0.35, 0.2))
         .Noise(0.12, 0.05, 0.35, new Envelope(0.001, 0.012), NoiseFilter.HighPass, 2000, 2000)
         .Noise(0.23, 0.05, 0.3, new Envelope(0.001, 0.012), NoiseFilter.HighPass, 1800, 1800)
         .Noise(0.37, 0.05, 0.22, new Envelope(0.001, 0.012), NoiseFilter.HighPass, 2200, 2200)

@@ -9,8 +9,8 @@ public sealed class SynthBuffer
 {
     public const int SampleRate = 44100;
 
-    /// <summary>Every effect's loudest 50 ms is brought to this RMS (about -13 dB below full scale) ...</summary>
-    public const float TargetShortTermRms = 0.22f;
+    /// <summary>Every effect is brought to this loudness (see <see cref="SoundLevels"/>; about -15 dB below full scale) ...</summary>
+    public const float TargetLoudness = 0.18f;
 
     /// <summary>... unless that would push a peak above this (about -1 dB).</summary>
     public const float MaxPeak = 0.89f;
@@ -133,9 +133,9 @@ public sealed class SynthBuffer
     public float[] Finish()
     {
         var levels = SoundLevels.Of(samples, SampleRate);
-        if (levels.ShortTermRms > 0)
+        if (levels.Loudness > 0)
         {
-            var gain = TargetShortTermRms / levels.ShortTermRms;
+            var gain = TargetLoudness / levels.Loudness;
             if (levels.Peak * gain > MaxPeak)
             {
                 gain = MaxPeak / levels.Peak;

@@ -19,7 +19,7 @@ public sealed class EffectBufferTests
         Assert.InRange(sound.Clip.Length, 0.02, 1.3);
         Assert.InRange(levels.Peak, 0.3f, SynthBuffer.MaxPeak + 1e-4f);
         // Long sounds reach the target; clicks and pops are held by their peak a little below it.
-        Assert.InRange(levels.ShortTermRms, 0.12f, SynthBuffer.TargetShortTermRms + 1e-3f);
+        Assert.InRange(levels.Loudness, 0.09f, SynthBuffer.TargetLoudness + 1e-3f);
         Assert.True(MathF.Abs(samples[0]) < 1e-3f && MathF.Abs(samples[^1]) < 1e-3f, $"{name} starts at {samples[0]} and ends at {samples[^1]}");
         // The edges fade rather than cut: the first quarter millisecond rises from silence, the last millisecond falls to it.
         var rate = sound.Clip.SampleRate;
