@@ -84,7 +84,7 @@ public sealed class AutoplayBot
         stuckFrames = (racer.rb?.Velocity.Length() ?? 0f) < StuckSpeed ? stuckFrames + 1 : 0;
         var want = stuckFrames > StuckFrames && form != Transformation.Boat
             ? TransformableCharacter.NextInCycle(form)
-            : AutoplayPolicy.Wanted(course, position, speed, form, Options);
+            : AutoplayPolicy.Wanted(course, position, speed, form, Options, slowed: runtime.Time.TimeScale < 1f);
         if (want == form || want == Transformation.None)
         {
             return;

@@ -4,12 +4,13 @@ namespace Engine.Input;
 
 /// <summary>
 /// The one place that maps the keyboard and the game pad to the game's gestures and screen actions.
-/// Keys: Space taps, the arrow keys swipe, Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen; on the
-/// screens Enter confirms (collect, go on), R retries, Left / Right or Page Up / Page Down turn pages, the digits
-/// press numbered buttons, Tab and Shift+Tab move the focus ring. Pad: A taps and confirms, B goes back, Start pauses,
-/// X retries, the d-pad and the left stick swipe, turn pages (left, right; also the shoulder buttons) and move the
-/// focus ring (up, down). Keys are ignored while a text field has the keyboard; pad buttons never type, so they are not.
-/// While the focus ring shows, Enter and A press the focused control instead, down to their release.
+/// Keys: Space taps, the arrow keys swipe, Escape goes back or pauses, F11 or Alt+Enter toggles fullscreen, M mutes,
+/// F3 shows the frame time; on the screens Enter confirms (collect, go on), R retries, Left / Right or Page Up /
+/// Page Down turn pages, the digits press numbered buttons, Tab and Shift+Tab move the focus ring. Pad: A taps and
+/// confirms, B goes back, Start pauses, X retries, the d-pad and the left stick swipe, turn pages (left, right; also
+/// the shoulder buttons) and move the focus ring (up, down). Keys are ignored while a text field has the keyboard;
+/// pad buttons never type, so they are not. While the focus ring shows, Enter and A press the focused control
+/// instead, down to their release.
 /// </summary>
 public sealed class DesktopControls
 {
@@ -21,6 +22,8 @@ public sealed class DesktopControls
     public const Key FullscreenKey = Key.F11;
     public const Key RetryKey = Key.R;
     public const Key FocusKey = Key.Tab;
+    public const Key MuteKey = Key.M;
+    public const Key FrameTimeKey = Key.F3;
 
     public const GamepadButton ConfirmButton = GamepadButton.A;
     public const GamepadButton BackButton = GamepadButton.B;
@@ -28,6 +31,7 @@ public sealed class DesktopControls
     public const GamepadButton RetryButton = GamepadButton.X;
 
     private readonly InputService input;
+    private long backTakenFrame = -1;
 
     // Enter and A while the focus ring pressed something with them: they stay the ring's until released.
     private bool enterClaimed;
@@ -44,10 +48,20 @@ public sealed class DesktopControls
         || (Keys && !enterClaimed && input.GetKeyUp(SecondTapKey) && !AltHeld)
         || (!confirmButtonClaimed && input.GetButtonUp(ConfirmButton));
 
-    public bool BackPressed => (Keys && input.GetKeyDown(BackKey)) || input.GetButtonDown(BackButton);
+    /// <summary>Escape or B went down this frame and no one has taken it yet (see <see cref="TakeBack"/>).</summary>
+    public bool BackPressed =>
+        ((Keys && input.GetKeyDown(BackKey)) || input.GetButtonDown(BackButton)) && backTakenFrame != input.FrameNumber;
 
-    /// <summary>Escape or Start: what opens and closes the pause menu.</summary>
-    public bool PausePressed => (Keys && input.GetKeyDown(BackKey)) || input.GetButtonDown(PauseButton);
+    /// <summary>
+    /// Start, or an Escape that no screen took: what opens the pause menu (and Start closes it). Read it after the
+    /// screens' Update, where a picker takes its Escape first; B only ever goes back, so it never opens the menu.
+    /// </summary>
+    public bool PausePressed =>
+        input.GetButtonDown(PauseButton) || (Keys && input.GetKeyDown(BackKey) && backTakenFrame != input.FrameNumber);
+
+    public bool MutePressed => Keys && input.GetKeyDown(MuteKey);
+
+    public bool FrameTimePressed => Keys && input.GetKeyDown(FrameTimeKey);
 
     /// <summary>Enter without Alt, or A: the screen's main way on (collect, back to level select).</summary>
     public bool ConfirmPressed => EnterDown || ConfirmButtonDown;
@@ -141,6 +155,21 @@ public sealed class DesktopControls
                 : input.GetButtonDown(GamepadButton.DPadDown) ? SlideDirection.Down
                 : input.StickPressed;
         }
+    }
+
+    /// <summary>
+    /// Claims this frame's Escape or B: true once, for the first reader; later readers see no back press. The
+    /// innermost screen (a picker over a screen) takes it in Update, and what is left over opens the pause menu.
+    /// </summary>
+    public bool TakeBack()
+    {
+        if (!BackPressed)
+        {
+            return false;
+        }
+
+        backTakenFrame = input.FrameNumber;
+        return true;
     }
 
     private bool Keys => !input.KeyboardCaptured;

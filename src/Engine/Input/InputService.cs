@@ -88,6 +88,9 @@ public sealed class InputService : IEngineSystem
         }
     }
 
+    /// <summary>The frame whose input this is.</summary>
+    public long FrameNumber => runtime.Time.FrameCount;
+
     public bool AnyKeyDown => frame.KeysPressed.Count > 0 || frame.ButtonPressed.Contains(true) || frame.PadPressed.Contains(true);
 
     /// <summary>True while a game pad is plugged in (any pad; they all read as one).</summary>
