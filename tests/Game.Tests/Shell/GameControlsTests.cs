@@ -20,6 +20,19 @@ public sealed class GameControlsTests
     }
 
     [Fact]
+    public void Every_pad_button_the_desktop_controls_read_is_on_the_list()
+    {
+        var buttons = typeof(DesktopControls).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(static f => f.IsLiteral && f.FieldType == typeof(GamepadButton))
+            .Select(static f => (GamepadButton)f.GetRawConstantValue()!)
+            .ToList();
+        var printed = GameControls.All.Select(static b => b.Gamepad).ToList();
+
+        Assert.Equal(4, buttons.Count);
+        Assert.All(buttons, button => Assert.Contains(printed, p => p.Contains(KeyNames.Of(button), StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_readme_controls_section_is_the_same_list()
     {
         var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).ReplaceLineEndings("\n");
