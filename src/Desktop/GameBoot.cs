@@ -5,6 +5,7 @@ using Engine.OsServices;
 using Orlith;
 using Orlith.Configuration;
 using Orlith.Assets;
+using Orlith.CrossPromo;
 using Platform;
 using Platform.Plugins.AppsFlyer;
 using Platform.Plugins.AudienceNetwork;
@@ -13,6 +14,7 @@ using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.FirebaseCrashlytics;
 using Platform.Plugins.FirebaseInAppMessaging;
 using Platform.Plugins.FirebaseMessaging;
+using Platform.Plugins.HuaweiAds;
 using Platform.Plugins.IronSource;
 using Platform.Plugins.Mediation;
 using Platform.Plugins.RemoteConfig;
@@ -71,9 +73,11 @@ public static class GameBoot
         FirebaseCrashlyticsPlugin.Install(platform);
         MoPubPlugin.Install(platform);
         IronSourcePlugin.Install(platform);
+        HuaweiAdsPlugin.Install(platform);
         AudienceNetworkPlugin.Install(platform);
         CrossPromoWebViewPlugin.Install(platform);
         AssetsModule.Register(Core.Services);
+        CrossPromoModule.Register(Core.Services, Core.Factories);
         var done = Stopwatch.GetTimestamp();
         runtime.Log.Info($"Services installed in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
             + $"(platform settings {Stopwatch.GetElapsedTime(started, settingsRead).TotalMilliseconds:0.0} ms, "
@@ -90,7 +94,8 @@ public static class GameBoot
         var overrides = platformOverrides.ToArray();
         var settings = PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, overrides);
         var publisherFolder = runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath;
-        StartServices(runtime, overrides, settings, PreloadPublisherServices(settings, publisherFolder, startHost: false));
+        var contentFolder = runtime.Application.StreamingAssetsPath;
+        StartServices(runtime, overrides, settings, PreloadPublisherServices(settings, publisherFolder, startHost: false, contentFolder));
     }
 
     /// <summary>
@@ -113,9 +118,10 @@ public static class GameBoot
     /// their whole host; without, only their address, and the host starts after the first frame.
     /// </summary>
     /// <param name="dataPath">Where their files go; null keeps none (a run whose store is in memory).</param>
-    internal static Task<LocalPublisherHost?> PreloadPublisherServices(Task<PlatformSettings> settings, string? dataPath, bool startHost) =>
+    /// <param name="contentPath">The content folder whose creatives they serve; null is the one beside the executable.</param>
+    internal static Task<LocalPublisherHost?> PreloadPublisherServices(Task<PlatformSettings> settings, string? dataPath, bool startHost, string? contentPath = null) =>
         settings.ContinueWith(
-            read => startHost ? LocalPublisherHost.StartAsync(read.Result, dataPath) : Task.FromResult(LocalPublisherHost.Bind(read.Result, dataPath)),
+            read => startHost ? LocalPublisherHost.StartAsync(read.Result, dataPath, contentPath) : Task.FromResult(LocalPublisherHost.Bind(read.Result, dataPath, contentPath)),
             TaskScheduler.Default).Unwrap();
 
     /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>

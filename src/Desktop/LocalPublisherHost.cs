@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Engine;
+using Engine.OsServices;
 using LocalServices;
+using LocalServices.CrossPromo;
 using Platform.Settings;
 
 namespace Desktop;
@@ -28,7 +30,8 @@ internal sealed class LocalPublisherHost : IEngineSystem
     /// processor with it; <see cref="StartAsync"/> starts it at once.
     /// </summary>
     /// <param name="dataFolder">Where their files go; null keeps none (a run whose store is in memory).</param>
-    public static LocalPublisherHost? Bind(PlatformSettings settings, string? dataFolder)
+    /// <param name="contentFolder">The game's content folder, whose cross-promotion creatives they serve; null is the one beside the executable.</param>
+    public static LocalPublisherHost? Bind(PlatformSettings settings, string? dataFolder, string? contentFolder = null)
     {
         if (settings.Publisher.Services != PublisherServicesMode.Local)
         {
@@ -40,6 +43,8 @@ internal sealed class LocalPublisherHost : IEngineSystem
         var services = LocalPublisherServices.Bind(new LocalServicesOptions
         {
             DataFolder = dataFolder,
+            ContentFolder = contentFolder ?? ApplicationInfo.DefaultContentPath(),
+            CrossPromoClicks = settings.Publisher.LocalCrossPromoClicks == LocalCrossPromoClicks.WebStore ? CrossPromoClicks.WebStore : CrossPromoClicks.StorePage,
             FailShare = settings.Publisher.LocalFailShare,
             Warn = message => host?.Warn(message),
         });
@@ -51,9 +56,9 @@ internal sealed class LocalPublisherHost : IEngineSystem
     /// Starts the services and their host on a worker while a window opens; completes when the host serves (or could
     /// not start, which <see cref="Attach"/> then reports).
     /// </summary>
-    public static async Task<LocalPublisherHost?> StartAsync(PlatformSettings settings, string? dataFolder)
+    public static async Task<LocalPublisherHost?> StartAsync(PlatformSettings settings, string? dataFolder, string? contentFolder = null)
     {
-        var host = Bind(settings, dataFolder);
+        var host = Bind(settings, dataFolder, contentFolder);
         if (host is not null)
         {
             host.services.Begin();
@@ -67,7 +72,7 @@ internal sealed class LocalPublisherHost : IEngineSystem
     public static PlatformSettings StartIfLocal(EngineRuntime runtime, PlatformSettings settings)
     {
         var dataFolder = runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath;
-        return Attach(runtime, settings, Bind(settings, dataFolder));
+        return Attach(runtime, settings, Bind(settings, dataFolder, runtime.Application.StreamingAssetsPath));
     }
 
     /// <summary>Ties a started host to the runtime (it stops with it) and gives the settings with its addresses.</summary>
@@ -88,6 +93,7 @@ internal sealed class LocalPublisherHost : IEngineSystem
             {
                 MoPubServerApi = host.services.MoPubServerApi,
                 IronSourceServerApi = host.services.IronSourceServerApi,
+                CrossPromoWaterfallsUrl = host.services.CrossPromoWaterfallsUrl,
             },
         };
     }

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
+using LocalServices.CrossPromo;
 using LocalServices.Impressions;
 
 namespace LocalServices;
@@ -39,6 +40,9 @@ public sealed class LocalPublisherServices : IAsyncDisposable, IDisposable
 
     /// <summary>Base of the IronSource impression route (the client adds "v1").</summary>
     public string IronSourceServerApi => Url(ImpressionsModule.IronSourceBase);
+
+    /// <summary>The cross-promotion waterfalls document.</summary>
+    public string CrossPromoWaterfallsUrl => Url(CrossPromoContentModule.WaterfallsPath);
 
     /// <summary>Completes when the host serves requests; faults if it could not start.</summary>
     public Task Started { get; }
