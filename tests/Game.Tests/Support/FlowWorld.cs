@@ -107,11 +107,22 @@ internal sealed class FlowWorld : IDisposable
     /// <summary>Runs frames until the boot scene is gone (the loading bar was full), at most <paramref name="maxFrames"/>.</summary>
     public bool RunUntilLoaded(int maxFrames = 600) => Host.RunUntil(() => UiActive && !BootLoaded, maxFrames);
 
-    /// <summary>First launch: accepts the dialog and waits until loading is over, so a relaunch finds the consent stored.</summary>
-    public void AcceptAndLoad()
+    /// <summary>
+    /// First launch: accepts the dialog (with <paramref name="accept"/>, a click when not given) and waits until
+    /// loading is over, so a relaunch finds the consent stored.
+    /// </summary>
+    public void AcceptAndLoad(Action<FlowWorld>? accept = null)
     {
         Host.RunUntil(() => Popup.Dialog is not null, 60);
-        AcceptConsent();
+        if (accept is null)
+        {
+            AcceptConsent();
+        }
+        else
+        {
+            accept(this);
+        }
+
         if (!RunUntilLoaded())
         {
             throw new InvalidOperationException("Loading did not finish after the consent was given.");
