@@ -11,26 +11,18 @@ public class UiSounds : MonoBehaviour
     /// <summary>Sweeping across a row of controls ticks at most this often.</summary>
     public const double HoverInterval = 0.05;
 
-    private UiSystem? subscribed;
+    private readonly EventHookup<UiSystem> hookup = new();
     private Selectable? hovered;
     private System.Numerics.Vector2 lastPointer;
     private SoundRateLimit hovers = new(HoverInterval);
 
     protected override void Start()
     {
-        subscribed = UiSystem.For(Runtime);
-        subscribed.ControlActivated += Activated;
+        hookup.Attach(UiSystem.For(Runtime), ui => ui.ControlActivated += Activated, ui => ui.ControlActivated -= Activated);
         lastPointer = Runtime.Input.PointerPosition;
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null)
-        {
-            subscribed.ControlActivated -= Activated;
-            subscribed = null;
-        }
-    }
+    protected override void OnDestroy() => hookup.Detach();
 
     protected override void Update()
     {
