@@ -23,6 +23,7 @@ public sealed record CommandLine
           --headless          run without a window, on a manual clock (default 600 frames)
           --frames N          stop after N frames
           --screenshot PATH   with a window: write a PNG of the last frame to PATH (needs --frames)
+          --uncapped          with a window: no vsync and no frame-rate cap, to measure what a frame costs
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
@@ -64,6 +65,9 @@ public sealed record CommandLine
 
     public bool FullScreen { get; init; }
 
+    /// <summary>"--uncapped": the window draws as fast as it can (for measuring frame times).</summary>
+    public bool Uncapped { get; init; }
+
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
@@ -104,6 +108,9 @@ public sealed record CommandLine
                     break;
                 case "--headless":
                     result = result with { Headless = true };
+                    break;
+                case "--uncapped":
+                    result = result with { Uncapped = true };
                     break;
                 case "--frames" when hasValue && int.TryParse(args[i + 1], out var n) && n >= 0:
                     result = result with { Frames = n };
@@ -187,6 +194,11 @@ public sealed record CommandLine
         if (result.ScreenshotPath is not null && result.Headless)
         {
             return result with { Error = "--screenshot needs a window; leave out --headless" };
+        }
+
+        if (result.Uncapped && result.Headless)
+        {
+            return result with { Error = "--uncapped needs a window; a headless run has no frame-rate cap" };
         }
 
         if (result.ScreenshotPath is not null && result.Frames is null)

@@ -36,7 +36,7 @@ public sealed class WindowHost : IDisposable
     {
         this.options = options;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync)
+        if (options.VSync && !options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -255,7 +255,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var rate = Runtime.Time.TargetFrameRate;
+        var rate = options.Uncapped ? 0 : Runtime.Time.TargetFrameRate;
         if (rate != appliedFrameRate)
         {
             RaylibApi.SetTargetFPS(rate);
