@@ -7,7 +7,7 @@ namespace Autoplay;
 /// Plays a race through the input source only: it looks at its racer (form, position, speed) and at the course
 /// ahead (the level's segment list, as a player sees the road), decides the form it wants, and presses keys — the
 /// tap key along the cycle in Tap mode, one arrow key (a swipe) per wanted form in Slide mode, the tap key to
-/// start the race. It never changes game state itself and has no randomness: the same level, seed and bot give
+/// start the race — or their pad buttons (A, the d-pad) when told to play with a pad. It never changes game state itself and has no randomness: the same level, seed and bot give
 /// the same race.
 /// </summary>
 public sealed class AutoplayBot
@@ -97,7 +97,7 @@ public sealed class AutoplayBot
         stuckFrames = (racer.rb?.Velocity.Length() ?? 0f) < StuckSpeed ? stuckFrames + 1 : 0;
         var want = stuckFrames > StuckFrames && form != Transformation.Boat
             ? TransformableCharacter.NextInCycle(form)
-            : AutoplayPolicy.Wanted(course, position, speed, form, Options);
+            : AutoplayPolicy.Wanted(course, position, speed, form, Options, slowed: runtime.Time.TimeScale < 1f);
         if (want == form || want == Transformation.None)
         {
             return;
@@ -169,7 +169,21 @@ public sealed class AutoplayBot
 
     private void Send(Key key, Transformation form)
     {
-        input.TapKey(key);
+        if (Options.UseGamepad)
+        {
+            input.TapPad(key switch
+            {
+                Key.Up => GamepadButton.DPadUp,
+                Key.Left => GamepadButton.DPadLeft,
+                Key.Right => GamepadButton.DPadRight,
+                _ => DesktopControls.ConfirmButton,
+            });
+        }
+        else
+        {
+            input.TapKey(key);
+        }
+
         lastInputFrame = frame;
         formAtInput = form;
         Inputs++;

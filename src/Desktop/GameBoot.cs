@@ -13,6 +13,7 @@ using Platform.Plugins.FirebaseAnalytics;
 using Platform.Plugins.FirebaseCrashlytics;
 using Platform.Plugins.FirebaseInAppMessaging;
 using Platform.Plugins.FirebaseMessaging;
+using Platform.Plugins.HuaweiAds;
 using Platform.Plugins.IronSource;
 using Platform.Plugins.Mediation;
 using Platform.Plugins.RemoteConfig;
@@ -70,6 +71,7 @@ public static class GameBoot
         FirebaseCrashlyticsPlugin.Install(platform);
         MoPubPlugin.Install(platform);
         IronSourcePlugin.Install(platform);
+        HuaweiAdsPlugin.Install(platform);
         AudienceNetworkPlugin.Install(platform);
         CrossPromoWebViewPlugin.Install(platform);
         AssetsModule.Register(Core.Services);

@@ -19,7 +19,6 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibUiPainter painter;
     private readonly RaylibRenderer renderer;
     private readonly RaylibInputSource input;
-    private readonly bool audioOpened;
     // About three minutes at 60 frames a second: enough for a median, bounded for a session that runs for hours.
     private readonly FrameTimes frameMilliseconds = new(10_800);
     private bool focusedOnce;
@@ -79,7 +78,7 @@ public sealed class WindowHost : IDisposable
             Identity = options.Identity,
             ConsoleLog = true,
         });
-        audioOpened = AudioDevice.TryOpen(Runtime.Log);
+        Runtime.Audio.UseOutput(AudioDevice.TryOpen());
         Runtime.Screen.SetSize(Math.Max(1, RaylibApi.GetScreenWidth()), Math.Max(1, RaylibApi.GetScreenHeight()));
         Runtime.Screen.FullScreen = options.FullScreen;
 
@@ -194,7 +193,6 @@ public sealed class WindowHost : IDisposable
         painter.Dispose();
         textures.Dispose();
         fonts.Dispose();
-        AudioDevice.Close(audioOpened);
         RaylibApi.CloseWindow();
     }
 

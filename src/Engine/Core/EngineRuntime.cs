@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Messaging;
 using Engine.OsServices;
 using Engine.Routines;
@@ -60,6 +61,7 @@ public sealed class EngineRuntime : IDisposable
         Messages = new MessageReceivers(this);
         Links = options.LinkOpener ?? new SystemLinkOpener(Log);
         Haptics = options.Haptics ?? new NoHaptics();
+        Audio = new AudioService(Log, Time);
         maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Lifecycle = new ObjectLifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -111,6 +113,9 @@ public sealed class EngineRuntime : IDisposable
     public Input.IInputSource? InputSource { get; set; }
 
     public IHaptics Haptics { get; set; }
+
+    /// <summary>Sound effects; silent until the host gives it a sound device.</summary>
+    public AudioService Audio { get; }
 
     /// <summary>The rigid-body simulation, made and added as a system on first use.</summary>
     public global::Engine.Physics.PhysicsWorld Physics => global::Engine.Physics.PhysicsWorld.For(this);
@@ -412,6 +417,7 @@ public sealed class EngineRuntime : IDisposable
 
         Shutdown();
         disposed = true;
+        Audio.Dispose();
         SynchronizationContext.Close();
         fileLog?.Dispose();
         if (current == this)

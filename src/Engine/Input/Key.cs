@@ -27,4 +27,5 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     PageUp,
     PageDown,
+    F3,
 }

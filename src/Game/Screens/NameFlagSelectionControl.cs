@@ -102,7 +102,7 @@ public class NameFlagSelectionControl : MonoBehaviour
 
     protected override void Update()
     {
-        if (IsPickerOpen && InputService.For(Runtime).Controls.BackPressed)
+        if (IsPickerOpen && InputService.For(Runtime).Controls.TakeBack())
         {
             SetFlagSelectionActivationStatus(false);
         }

@@ -35,8 +35,11 @@ internal sealed class SelectWorld : IDisposable
     public NameFlagSelectionControl Identity => Runtime.FindFirstObjectOfType<NameFlagSelectionControl>(includeInactive: true)
         ?? throw new InvalidOperationException("No identity panel.");
 
-    /// <summary>Boots the game with <paramref name="saved"/> stored first and waits for the level select to be ready.</summary>
-    public static SelectWorld Start(Action<PlayerPrefs>? saved = null)
+    /// <summary>
+    /// Boots the game with <paramref name="saved"/> stored first and waits for the level select to be ready; the
+    /// privacy dialog is accepted by <paramref name="accept"/> once it is up (a click on its button unless given).
+    /// </summary>
+    public static SelectWorld Start(Action<PlayerPrefs>? saved = null, Action<FlowWorld>? accept = null)
     {
         var clock = new ManualWallClock();
         var flow = FlowWorld.Start(saved: store =>
@@ -46,7 +49,7 @@ internal sealed class SelectWorld : IDisposable
             saved?.Invoke(store);
         }, beforeBoot: w => WallClock.For(w.Runtime).Provider = clock);
         var world = new SelectWorld(flow, clock);
-        flow.AcceptAndLoad();
+        flow.AcceptAndLoad(accept);
         world.WaitForLevelSelect();
         return world;
     }
