@@ -4,7 +4,7 @@ namespace Engine.Input;
 
 /// <summary>
 /// Two input sources read as one: the window's devices and a script (an autoplay bot, a demo) playing alongside the
-/// user. Presses, releases, keys, text, scroll and touches of both count; the pointer is the script's while it
+/// user. Presses, releases, keys, pad buttons and sticks, text, scroll and touches of both count; the pointer is the script's while it
 /// moves or holds a button, and the device's otherwise, so a user's mouse is never pinned by an idle script.
 /// </summary>
 public sealed class MergedInputSource : IInputSource
@@ -42,6 +42,21 @@ public sealed class MergedInputSource : IInputSource
         if (scriptPoints)
         {
             frame.PointerPosition = scripted.PointerPosition;
+        }
+
+        for (var i = 0; i < RawInputFrame.PadButtonCount; i++)
+        {
+            frame.PadHeld[i] |= scripted.PadHeld[i];
+            frame.PadPressed[i] |= scripted.PadPressed[i];
+            frame.PadReleased[i] |= scripted.PadReleased[i];
+        }
+
+        for (var i = 0; i < RawInputFrame.PadAxisCount; i++)
+        {
+            if (scripted.PadAxes[i] != 0f)
+            {
+                frame.PadAxes[i] = scripted.PadAxes[i];
+            }
         }
 
         frame.KeysHeld.UnionWith(scripted.KeysHeld);
