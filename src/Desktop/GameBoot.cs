@@ -5,6 +5,7 @@ using Engine.OsServices;
 using Orlith;
 using Orlith.Configuration;
 using Orlith.Assets;
+using Orlith.CrossPromo;
 using Platform;
 using Platform.Plugins.AppsFlyer;
 using Platform.Plugins.AudienceNetwork;
@@ -75,6 +76,7 @@ public static class GameBoot
         AudienceNetworkPlugin.Install(platform);
         CrossPromoWebViewPlugin.Install(platform);
         AssetsModule.Register(Core.Services);
+        CrossPromoModule.Register(Core.Services, Core.Factories);
         var done = Stopwatch.GetTimestamp();
         runtime.Log.Info($"Services installed in {Stopwatch.GetElapsedTime(started, done).TotalMilliseconds:0.0} ms "
             + $"(platform settings {Stopwatch.GetElapsedTime(started, settingsRead).TotalMilliseconds:0.0} ms, "

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Engine;
+using Engine.OsServices;
 using LocalServices;
+using LocalServices.CrossPromo;
 using Platform.Settings;
 
 namespace Desktop;
@@ -24,7 +26,8 @@ internal sealed class LocalPublisherHost : IEngineSystem
 
     /// <summary>Starts the services if <paramref name="settings"/> ask for them; null when they do not.</summary>
     /// <param name="dataFolder">Where their files go; null keeps none (a run whose store is in memory).</param>
-    public static async Task<LocalPublisherHost?> StartAsync(PlatformSettings settings, string? dataFolder)
+    /// <param name="contentFolder">The game's content folder, whose cross-promotion creatives they serve; null is the one beside the executable.</param>
+    public static async Task<LocalPublisherHost?> StartAsync(PlatformSettings settings, string? dataFolder, string? contentFolder = null)
     {
         if (settings.Publisher.Services != PublisherServicesMode.Local)
         {
@@ -36,6 +39,8 @@ internal sealed class LocalPublisherHost : IEngineSystem
         var services = await LocalPublisherServices.StartAsync(new LocalServicesOptions
         {
             DataFolder = dataFolder,
+            ContentFolder = contentFolder ?? ApplicationInfo.DefaultContentPath(),
+            CrossPromoClicks = settings.Publisher.LocalCrossPromoClicks == LocalCrossPromoClicks.WebStore ? CrossPromoClicks.WebStore : CrossPromoClicks.StorePage,
             FailShare = settings.Publisher.LocalFailShare,
             Warn = message => host?.Warn(message),
         }).ConfigureAwait(false);
@@ -49,7 +54,8 @@ internal sealed class LocalPublisherHost : IEngineSystem
         var dataFolder = runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath;
 
         // Started off the main thread: the engine's synchronisation context must not wait for itself.
-        var host = Task.Run(() => StartAsync(settings, dataFolder)).GetAwaiter().GetResult();
+        var contentFolder = runtime.Application.StreamingAssetsPath;
+        var host = Task.Run(() => StartAsync(settings, dataFolder, contentFolder)).GetAwaiter().GetResult();
         return Attach(runtime, settings, host);
     }
 
@@ -70,6 +76,7 @@ internal sealed class LocalPublisherHost : IEngineSystem
             {
                 MoPubServerApi = host.services.MoPubServerApi,
                 IronSourceServerApi = host.services.IronSourceServerApi,
+                CrossPromoWaterfallsUrl = host.services.CrossPromoWaterfallsUrl,
             },
         };
     }

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using LocalServices.CrossPromo;
 using LocalServices.Impressions;
 
 namespace LocalServices;
@@ -31,6 +32,9 @@ public sealed class LocalPublisherServices : IAsyncDisposable, IDisposable
 
     /// <summary>Base of the IronSource impression route (the client adds "v1").</summary>
     public string IronSourceServerApi => Url(ImpressionsModule.IronSourceBase);
+
+    /// <summary>The cross-promotion waterfalls document.</summary>
+    public string CrossPromoWaterfallsUrl => Url(CrossPromoContentModule.WaterfallsPath);
 
     public static async Task<LocalPublisherServices> StartAsync(LocalServicesOptions options, CancellationToken cancellation = default)
     {

@@ -44,6 +44,9 @@ public sealed class UiSystem : IEngineSystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>A control was used (a button pressed, a toggle switched), by the pointer or from code; for feedback such as a click sound.</summary>
+    public event Action<Selectable>? ControlActivated;
+
     /// <summary>The control that has the selection (the text field being edited, the last control pressed).</summary>
     public Selectable? Selected { get; private set; }
 
@@ -52,6 +55,8 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>The control the held pointer went down on.</summary>
     public Selectable? Pressed => pressed;
+
+    internal void ReportActivated(Selectable control) => ControlActivated?.Invoke(control);
 
     /// <summary>
     /// Measures text for layout with the metrics of the font files the window draws with, whether or not a window is
