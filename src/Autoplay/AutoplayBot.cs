@@ -32,6 +32,8 @@ public sealed class AutoplayBot
     private long frame;
     private int stuckFrames;
     private TutorialControl.TutorialStep? shownStep;
+    private LevelCourse? course;
+    private TutorialControl? tutorial;
 
     public AutoplayBot(ScriptedInputSource input, AutoplayOptions? options = null)
     {
@@ -85,7 +87,7 @@ public sealed class AutoplayBot
             return;
         }
 
-        var course = FindCourse(runtime);
+        var course = CourseOnScreen(runtime);
         if (course is null)
         {
             return;
@@ -116,7 +118,12 @@ public sealed class AutoplayBot
     // The tutorial says which form it wants; between its steps the bot only gets unstuck, as a new player would.
     private void FollowTutorial(EngineRuntime runtime, TransformableCharacter racer, Transformation form)
     {
-        var step = runtime.FindObjectsOfType<TutorialControl>().FirstOrDefault()?.stepOn;
+        if (tutorial is not { IsAlive: true })
+        {
+            tutorial = runtime.FindObjectsOfType<TutorialControl>().FirstOrDefault();
+        }
+
+        var step = tutorial?.stepOn;
         if (step != shownStep)
         {
             shownStep = step;
@@ -192,5 +199,15 @@ public sealed class AutoplayBot
     private static TransformableCharacter? FindPlayer(EngineRuntime runtime) =>
         runtime.FindObjectsOfType<PlayerControl>().FirstOrDefault()?.GetComponent<TransformableCharacter>();
 
-    private static LevelCourse? FindCourse(EngineRuntime runtime) => runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+    // The course stays the same for a whole race: looked up again only once the level it belongs to is gone, so the
+    // bot adds no search (and no garbage) to every frame.
+    private LevelCourse? CourseOnScreen(EngineRuntime runtime)
+    {
+        if (course is not { IsAlive: true, GameObject.ActiveInHierarchy: true })
+        {
+            course = runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+        }
+
+        return course;
+    }
 }

@@ -22,6 +22,9 @@ public sealed class AutoplayPlayer
     /// <summary>A player looks at a screen for a moment before pressing on it.</summary>
     private const int LookFrames = 20;
 
+    /// <summary>Frames between two looks for an advertisement over the screens.</summary>
+    private const int AdLookFrames = 10;
+
     private readonly ScriptedInputSource input;
     private readonly int? runLimit;
     private readonly List<AutoplayRun> runs = new();
@@ -31,6 +34,7 @@ public sealed class AutoplayPlayer
     private long lookedFrom;
     private long lastPressFrame = long.MinValue / 2;
     private EndGameCanvasControl? recordedScreen;
+    private (Component Ad, Button Close)? openAd;
 
     /// <param name="runLimit">Races to play; null plays on until the host stops.</param>
     public AutoplayPlayer(ScriptedInputSource input, int? runLimit = null, AutoplayOptions? options = null)
@@ -70,8 +74,18 @@ public sealed class AutoplayPlayer
             return;
         }
 
-        // An advertisement covers the screen: a player waits for its close button, then closes it.
-        if (OpenAd(runtime) is var (ad, close))
+        // An advertisement covers the screen: a player waits for its close button, then closes it. Ads open only
+        // between races, and a look every few frames is soon enough for a close button that waits seconds.
+        if (game.CurrentGameState is GameState.PreGame or GameState.InGame)
+        {
+            openAd = null;
+        }
+        else if (openAd is not null || frame % AdLookFrames == 0)
+        {
+            openAd = OpenAd(runtime);
+        }
+
+        if (openAd is var (ad, close))
         {
             if (close.GameObject.ActiveInHierarchy && close.IsInteractable() && Looked(ad))
             {

@@ -76,9 +76,9 @@ public static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, CommandLine options, Task<PlatformSettings>? preloadedSettings = null, Task<LocalPublisherHost?>? preloadedPublisher = null)
+    private static void Boot(EngineRuntime runtime, CommandLine options, Action<EngineRuntime> startServices)
     {
-        GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings, preloadedPublisher);
+        startServices(runtime);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
         if (options.NoAds)
@@ -144,7 +144,7 @@ public static class Program
         var dataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName);
         var contentPath = ApplicationInfo.DefaultContentPath();
         var settings = GameBoot.PreloadSettings(contentPath, dataPath, options.PlatformOverrides);
-        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath);
+        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath, startHost: true);
         using var host = WindowHost.Open(new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -176,7 +176,7 @@ public static class Program
         }
 
         Seed(host.Runtime, options);
-        Boot(host.Runtime, options, settings, publisher);
+        Boot(host.Runtime, options, runtime => GameBoot.StartServices(runtime, options.PlatformOverrides, settings, publisher));
         host.Run(autoplay is null ? null : autoplay.BeforeFrame);
         if (options.Frames is { } frames)
         {
@@ -198,8 +198,7 @@ public static class Program
         var runtime = host.Runtime;
         var autoplay = options.Autoplay ? AutoplaySession.Attach(runtime, host.Input, options, Console.Out, defaultRuns: options.Frames is null ? 1 : null) : null;
         Seed(runtime, options);
-        // No window to open meanwhile, but the framework's readers still get ready while the settings are read.
-        Boot(runtime, options, GameBoot.PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, options.PlatformOverrides));
+        Boot(runtime, options, runtime => GameBoot.StartServicesHeadless(runtime, options.PlatformOverrides));
         if (autoplay is not null)
         {
             return autoplay.RunHeadless(host, options.Frames, Console.Error);
