@@ -146,7 +146,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>
     /// Runs one frame. The order, which game code relies on:
-    /// 1. the clock advances by <paramref name="realSeconds"/> (capped), scaled by the time scale;
+    /// 1. the clock advances by <paramref name="realSeconds"/> (capped), scaled by the time scale; a frame that begins
+    ///    with <see cref="GameTime.Paused"/> set is frozen: only the real clock moves, steps 5 and 6 are skipped, and steps
+    ///    4, 7, 8, 9 and 11 run only for objects that ignore the pause (queues, input, systems and drawing go on);
     /// 2. native messages, then the main-thread queue (await continuations included);
     /// 3. systems' frame start (input);
     /// 4. Start of the behaviours created or first enabled before this frame;
@@ -208,7 +210,7 @@ public sealed class EngineRuntime : IDisposable
 
         var step = Time.FixedDeltaTime;
         var steps = 0;
-        while (Time.FixedAccumulator >= step - 1e-7 && Time.TimeScale > 0f)
+        while (Time.FixedAccumulator >= step - 1e-7 && Time.TimeScale > 0f && !Time.IsFrozen)
         {
             if (steps++ >= maxFixedSteps)
             {
@@ -237,7 +239,11 @@ public sealed class EngineRuntime : IDisposable
             Scenes.ApplyRequestedLoads();
         }
 
-        Scenes.Advance();
+        if (!Time.IsFrozen)
+        {
+            Scenes.Advance();
+        }
+
         Scenes.ApplyRequestedLoads();
 
         for (var i = 0; i < systems.Count; i++)
