@@ -71,6 +71,7 @@ public sealed class EngineRuntime : IDisposable
 
         Scenes = new SceneManager(this);
         PlayerPrefs = new PlayerPrefs(options.DataPath is null ? null : Path.Combine(options.DataPath, options.PrefsFileName), Log, () => Time.RealtimeSinceStartupAsDouble);
+        SettingsFile = new UserSettingsFile(options.DataPath is null ? null : Path.Combine(options.DataPath, options.SettingsFileName), Log);
         Application.IsPlaying = true;
     }
 
@@ -88,6 +89,11 @@ public sealed class EngineRuntime : IDisposable
     public EngineLog Log { get; }
 
     public PlayerPrefs PlayerPrefs { get; }
+
+    /// <summary>The player's settings of the program (volumes, window mode), kept apart from the store.</summary>
+    public UserSettings Settings => SettingsFile.Settings;
+
+    public UserSettingsFile SettingsFile { get; }
 
     public SceneManager Scenes { get; }
 
@@ -160,7 +166,7 @@ public sealed class EngineRuntime : IDisposable
     /// 9. animators, then every LateUpdate;
     /// 10. rendering;
     /// 11. routines waiting for the end of the frame;
-    /// 12. the store is written if anything in it changed.
+    /// 12. the store and the settings are written if anything in them changed.
     /// Safe points: a synchronous <see cref="SceneManager.LoadScene(int, LoadSceneMode)"/> asked for during the frame is
     /// applied at the end of the step it was asked in (2, 3, 4, each physics step of 5, 6, the user-interface events
     /// of 7, the Updates of 7, 8, 9, 10 or 11), never inside its caller: the old scenes' OnDisable and OnDestroy run,
@@ -274,6 +280,7 @@ public sealed class EngineRuntime : IDisposable
         Routines.ResumeEndOfFrame();
         Scenes.ApplyRequestedLoads();
         PlayerPrefs.Save();
+        SettingsFile.Save();
     }
 
     /// <summary>Tells every running behaviour that the application went to the background or came back.</summary>
@@ -407,6 +414,7 @@ public sealed class EngineRuntime : IDisposable
 
         // The last chance to keep this run's changes, whatever pause earlier failures asked for.
         PlayerPrefs.Save(evenWhileWaiting: true);
+        SettingsFile.Save();
     }
 
     public void Dispose()
