@@ -36,7 +36,7 @@ internal sealed class SelectWorld : IDisposable
         ?? throw new InvalidOperationException("No identity panel.");
 
     /// <summary>Boots the game with <paramref name="saved"/> stored first and waits for the level select to be ready.</summary>
-    public static SelectWorld Start(Action<PlayerPrefs>? saved = null)
+    public static SelectWorld Start(Action<PlayerPrefs>? saved = null, Action<string>? files = null)
     {
         var clock = new ManualWallClock();
         var flow = FlowWorld.Start(saved: store =>
@@ -44,7 +44,7 @@ internal sealed class SelectWorld : IDisposable
             // Past the tutorial, so every cycle starts on the level select.
             store.SetInt(GameManager.WorldLevelKey, 1);
             saved?.Invoke(store);
-        }, beforeBoot: w => WallClock.For(w.Runtime).Provider = clock);
+        }, beforeBoot: w => WallClock.For(w.Runtime).Provider = clock, files: files);
         var world = new SelectWorld(flow, clock);
         flow.AcceptAndLoad();
         world.WaitForLevelSelect();
