@@ -7,7 +7,7 @@ namespace Autoplay;
 /// Plays a race through the input source only: it looks at its racer (form, position, speed) and at the course
 /// ahead (the level's segment list, as a player sees the road), decides the form it wants, and presses keys — the
 /// tap key along the cycle in Tap mode, one arrow key (a swipe) per wanted form in Slide mode, the tap key to
-/// start the race. It never changes game state itself and has no randomness: the same level, seed and bot give
+/// start the race — or their pad buttons (A, the d-pad) when told to play with a pad. It never changes game state itself and has no randomness: the same level, seed and bot give
 /// the same race.
 /// </summary>
 public sealed class AutoplayBot
@@ -25,6 +25,7 @@ public sealed class AutoplayBot
     private Transformation formAtInput = Transformation.None;
     private long frame;
     private int stuckFrames;
+    private LevelCourse? course;
 
     public AutoplayBot(ScriptedInputSource input, AutoplayOptions? options = null)
     {
@@ -72,7 +73,7 @@ public sealed class AutoplayBot
         var form = racer.currentTransformation;
         FormsUsed.Add(form);
         TerrainsMet.Add(racer.currentTerrain);
-        var course = FindCourse(runtime);
+        var course = CourseOnScreen(runtime);
         if (course is null)
         {
             return;
@@ -84,7 +85,7 @@ public sealed class AutoplayBot
         stuckFrames = (racer.rb?.Velocity.Length() ?? 0f) < StuckSpeed ? stuckFrames + 1 : 0;
         var want = stuckFrames > StuckFrames && form != Transformation.Boat
             ? TransformableCharacter.NextInCycle(form)
-            : AutoplayPolicy.Wanted(course, position, speed, form, Options);
+            : AutoplayPolicy.Wanted(course, position, speed, form, Options, slowed: runtime.Time.TimeScale < 1f);
         if (want == form || want == Transformation.None)
         {
             return;
@@ -115,7 +116,21 @@ public sealed class AutoplayBot
 
     private void Send(Key key, Transformation form)
     {
-        input.TapKey(key);
+        if (Options.UseGamepad)
+        {
+            input.TapPad(key switch
+            {
+                Key.Up => GamepadButton.DPadUp,
+                Key.Left => GamepadButton.DPadLeft,
+                Key.Right => GamepadButton.DPadRight,
+                _ => DesktopControls.ConfirmButton,
+            });
+        }
+        else
+        {
+            input.TapKey(key);
+        }
+
         lastInputFrame = frame;
         formAtInput = form;
         Inputs++;
@@ -124,5 +139,15 @@ public sealed class AutoplayBot
     private static TransformableCharacter? FindPlayer(EngineRuntime runtime) =>
         runtime.FindObjectsOfType<PlayerControl>().FirstOrDefault()?.GetComponent<TransformableCharacter>();
 
-    private static LevelCourse? FindCourse(EngineRuntime runtime) => runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+    // The course stays the same for a whole race: looked up again only once the level it belongs to is gone, so the
+    // bot adds no search (and no garbage) to every frame.
+    private LevelCourse? CourseOnScreen(EngineRuntime runtime)
+    {
+        if (course is not { IsAlive: true, GameObject.ActiveInHierarchy: true })
+        {
+            course = runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+        }
+
+        return course;
+    }
 }

@@ -20,4 +20,7 @@ public sealed record AutoplayOptions
 
     /// <summary>Extra frames a late player waits before each tap.</summary>
     public int TapDelayFrames { get; init; }
+
+    /// <summary>Plays with a game pad (A taps, the d-pad swipes) instead of the keys; the pad must be plugged in.</summary>
+    public bool UseGamepad { get; init; }
 }

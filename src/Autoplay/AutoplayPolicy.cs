@@ -12,12 +12,16 @@ public static class AutoplayPolicy
     /// <summary>A drop deeper than this is glided down.</summary>
     public const float DeepDrop = 4f;
 
-    public static Transformation Wanted(LevelCourse course, Vector3 position, float speed, Transformation current, AutoplayOptions options)
+    /// <summary>How much of the road ahead a player takes in while the game stands still or crawls (a tutorial step).</summary>
+    public const float SlowedLookAhead = 10f;
+
+    /// <param name="slowed">The game runs below full speed, so there is time to read further ahead than at speed.</param>
+    public static Transformation Wanted(LevelCourse course, Vector3 position, float speed, Transformation current, AutoplayOptions options, bool slowed = false)
     {
         ArgumentNullException.ThrowIfNull(course);
         ArgumentNullException.ThrowIfNull(options);
         var z = position.Z;
-        var ahead = z + (speed * options.ReactionSeconds) + options.FormChangeMargin;
+        var ahead = z + MathF.Max((speed * options.ReactionSeconds) + options.FormChangeMargin, slowed ? SlowedLookAhead : 0f);
         var here = course.StretchAt(z);
         if (z >= course.finishZ)
         {

@@ -35,6 +35,8 @@ public sealed record CommandLine
                               the level select and the leaderboard with sample progress)
           --platform K=V      override one platform setting, e.g. --platform standIns.remoteConfig.fail=true
           --local-config FILE read this property list instead of the shipped local configuration
+          --package-id ID     run as this package identifier; one ending in ".huawei" is the Huawei storefront with
+                              its own ad service, e.g. --package-id com.varnel.quadradash.huawei
           --push-message FILE deliver this JSON file once as a push message after start
           --intent-extra K=V  an extra of the launch intent (repeatable), e.g. --intent-extra google.message_id=m1
           --show-ad KIND      open a test ad at start over the current screen: interstitial, rewarded or banner
@@ -128,6 +130,10 @@ public sealed record CommandLine
                     result = result with { PlatformOverrides = [.. result.PlatformOverrides, LocalConfigurationOverride(args[i + 1])] };
                     i++;
                     break;
+                case "--package-id" when hasValue:
+                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, PackageIdentifierOverride(args[i + 1])] };
+                    i++;
+                    break;
                 case "--push-message" when hasValue:
                     result = result with { PlatformOverrides = [.. result.PlatformOverrides, PushMessageOverride(args[i + 1])] };
                     i++;
@@ -213,6 +219,10 @@ public sealed record CommandLine
     /// <summary>The "--platform" override that names the push stand-in's message file.</summary>
     public static string PushMessageOverride(string path) =>
         "standIns.firebaseMessaging.pushMessageFile=" + System.Text.Json.JsonSerializer.Serialize(Path.GetFullPath(path));
+
+    /// <summary>The "--platform" override that sets the package identifier (checked by the settings like any other).</summary>
+    public static string PackageIdentifierOverride(string identifier) =>
+        "packageIdentifier=" + System.Text.Json.JsonSerializer.Serialize(identifier);
 
     /// <summary>The "--platform" override that names a local configuration file (as a JSON text, whatever the path looks like).</summary>
     public static string LocalConfigurationOverride(string path) =>

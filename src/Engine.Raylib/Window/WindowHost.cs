@@ -21,7 +21,6 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibUiPainter painter;
     private readonly RaylibRenderer renderer;
     private readonly RaylibInputSource input;
-    private readonly bool audioOpened;
     // About three minutes at 60 frames a second: enough for a median, bounded for a session that runs for hours.
     private readonly FrameTimes frameMilliseconds = new(10_800);
     private bool focusedOnce;
@@ -60,7 +59,7 @@ public sealed class WindowHost : IDisposable
             throw;
         }
 
-        audioOpened = AudioDevice.TryOpen(Runtime.Log);
+        Runtime.Audio.UseOutput(AudioDevice.TryOpen());
         Runtime.Screen.SetSize(Math.Max(1, RaylibApi.GetScreenWidth()), Math.Max(1, RaylibApi.GetScreenHeight()));
         Runtime.Screen.FullScreen = appliedFullScreen;
 
@@ -160,7 +159,6 @@ public sealed class WindowHost : IDisposable
         painter.Dispose();
         textures.Dispose();
         fonts.Dispose();
-        AudioDevice.Close(audioOpened);
         RaylibApi.CloseWindow();
     }
 

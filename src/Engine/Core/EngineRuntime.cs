@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Messaging;
 using Engine.OsServices;
 using Engine.Routines;
@@ -23,6 +24,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly FileLogSink? fileLog;
     private readonly int maxFixedSteps;
     private bool disposed;
+    private bool frozenLastFrame;
 
     public EngineRuntime(EngineOptions options)
     {
@@ -60,6 +62,7 @@ public sealed class EngineRuntime : IDisposable
         Messages = new MessageReceivers(this);
         Links = options.LinkOpener ?? new SystemLinkOpener(Log);
         Haptics = options.Haptics ?? new NoHaptics();
+        Audio = new AudioService(Log, Time);
         maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Lifecycle = new ObjectLifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -72,6 +75,9 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneManager(this);
         PlayerPrefs = new PlayerPrefs(options.DataPath is null ? null : Path.Combine(options.DataPath, options.PrefsFileName), Log, () => Time.RealtimeSinceStartupAsDouble);
         SettingsFile = new UserSettingsFile(options.DataPath is null ? null : Path.Combine(options.DataPath, options.SettingsFileName), Log);
+        // The sound follows the player's volumes and mute, whoever changes them.
+        ApplySoundSettings(Settings);
+        Settings.Changed += ApplySoundSettings;
         Application.IsPlaying = true;
     }
 
@@ -117,6 +123,9 @@ public sealed class EngineRuntime : IDisposable
     public Input.IInputSource? InputSource { get; set; }
 
     public IHaptics Haptics { get; set; }
+
+    /// <summary>Sound effects; silent until the host gives it a sound device.</summary>
+    public AudioService Audio { get; }
 
     /// <summary>The rigid-body simulation, made and added as a system on first use.</summary>
     public global::Engine.Physics.PhysicsWorld Physics => global::Engine.Physics.PhysicsWorld.For(this);
@@ -199,6 +208,12 @@ public sealed class EngineRuntime : IDisposable
     private void RunFrameCore(double realSeconds)
     {
         Time.BeginFrame(Math.Max(0, realSeconds));
+        if (Time.IsFrozen != frozenLastFrame)
+        {
+            // Game sounds hold while the world stands still; the interface's go on.
+            frozenLastFrame = Time.IsFrozen;
+            Audio.Paused = frozenLastFrame;
+        }
 
         Messages.Deliver();
         MainThread.Drain(Log);
@@ -283,6 +298,13 @@ public sealed class EngineRuntime : IDisposable
         SettingsFile.Save();
     }
 
+    private void ApplySoundSettings(UserSettings settings)
+    {
+        Audio.MasterVolume = settings.MasterVolume;
+        Audio.EffectsVolume = settings.EffectsVolume;
+        Audio.Muted = settings.Muted;
+    }
+
     /// <summary>Tells every running behaviour that the application went to the background or came back.</summary>
     public void SetApplicationPaused(bool paused)
     {
@@ -339,9 +361,9 @@ public sealed class EngineRuntime : IDisposable
             return go;
         }
 
-        foreach (var child in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = FindIn(child, name);
+            var found = FindIn(t.GetChild(i), name);
             if (found is not null)
             {
                 return found;
@@ -426,6 +448,7 @@ public sealed class EngineRuntime : IDisposable
 
         Shutdown();
         disposed = true;
+        Audio.Dispose();
         SynchronizationContext.Close();
         fileLog?.Dispose();
         if (current == this)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Input;
 using Engine.OsServices;
 
@@ -31,6 +32,8 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Input = new ScriptedInputSource();
         Runtime.InputSource = Input;
+        Audio = new RecordingAudioOutput(() => Runtime.Time.FrameCount);
+        Runtime.Audio.UseOutput(options.AudioDevice ? Audio : null);
 
         // Polled from the first frame, so scripted input is never read late by a service made on first use.
         _ = InputService.For(Runtime);
@@ -46,6 +49,9 @@ public sealed class HeadlessHost : IDisposable
     public RecordingLinkOpener Links { get; }
 
     public RecordingHaptics Haptics { get; }
+
+    /// <summary>What the game played (nothing when the host runs without a sound device).</summary>
+    public RecordingAudioOutput Audio { get; }
 
     public long FrameCount => Runtime.Time.FrameCount;
 
@@ -101,6 +107,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Presses a key at the next frame and releases it at the one after.</summary>
     public void TapKey(Key key) => Input.TapKey(key);
+
+    /// <summary>Presses and releases a game-pad button (a pad must be plugged in: <c>Input.ConnectGamepad()</c>).</summary>
+    public void TapPad(GamepadButton button) => Input.TapPad(button);
 
     /// <summary>Runs frames with whatever is pressed kept held.</summary>
     public void Hold(int frames) => RunFrames(frames);

@@ -15,6 +15,9 @@ public sealed record HeadlessHostOptions
 
     public bool ConsoleLog { get; init; }
 
+    /// <summary>False runs as on a machine without a sound device.</summary>
+    public bool AudioDevice { get; init; } = true;
+
     public int ScreenWidth { get; init; } = 1080;
 
     public int ScreenHeight { get; init; } = 1920;

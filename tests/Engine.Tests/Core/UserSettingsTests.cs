@@ -80,6 +80,26 @@ public sealed class UserSettingsTests
     }
 
     [Fact]
+    public void The_sound_follows_the_volumes_and_the_mute_and_holds_while_the_world_is_paused()
+    {
+        using var host = new HeadlessHost();
+        var s = host.Runtime.Settings;
+        var audio = host.Runtime.Audio;
+        s.MasterVolume = 0.5f;
+        s.EffectsVolume = 0.4f;
+        Assert.Equal((0.5f, 0.4f, 0.2f), (audio.MasterVolume, audio.EffectsVolume, audio.EffectsGain));
+        s.Muted = true;
+        Assert.Equal(0f, audio.EffectsGain);
+
+        host.Runtime.Time.Paused = true;
+        host.RunFrame();
+        Assert.True(audio.Paused);
+        host.Runtime.Time.Paused = false;
+        host.RunFrame();
+        Assert.False(audio.Paused);
+    }
+
+    [Fact]
     public void A_change_is_announced_once_and_clamped()
     {
         var settings = new UserSettings();

@@ -198,7 +198,7 @@ public sealed class TutorialTests
     public void A_tutorial_copied_before_the_interface_exists_waits_for_it_without_an_error()
     {
         using var world = ScreensWorld.StartEmpty();
-        var level = EngineObject.Instantiate(TutorialLevel.Template(world.Runtime));
+        var level = EngineObject.Instantiate(TutorialLevel.Template(world.Runtime)!);
         var tutorial = level.GetComponent<TutorialControl>()!;
         world.Host.RunFrames(30);
         Assert.Null(tutorial.tutorialUIControl);
@@ -221,7 +221,7 @@ public sealed class TutorialTests
     /// <summary>Copies the tutorial level in (edited first, before it starts) and waits until it has opened its screen.</summary>
     private static TutorialControl Open(ScreensWorld world, Action<TutorialControl>? edit = null)
     {
-        var level = EngineObject.Instantiate(TutorialLevel.Template(world.Runtime));
+        var level = EngineObject.Instantiate(TutorialLevel.Template(world.Runtime)!);
         var tutorial = level.GetComponent<TutorialControl>()!;
         edit?.Invoke(tutorial);
         Assert.True(world.Host.RunUntil(() => tutorial.tutorialUIControl is not null, 120));

@@ -79,6 +79,9 @@ public abstract class Selectable : Behaviour
     {
     }
 
+    /// <summary>Enter or A on the focused control; acts as a click unless the control knows better.</summary>
+    protected internal virtual void OnSubmit() => OnPointerClick();
+
     protected internal virtual void OnSelected()
     {
     }

@@ -15,7 +15,8 @@ public sealed class CatalogLevelButtons
         var slots = new List<(int Page, int Slot, int LevelId, int? Prerequisite, GameObject Template, bool Available)>();
         foreach (var entry in LevelCatalog.For(runtime).Entries)
         {
-            if (entry.Definition is not { } definition)
+            // A level on no page (the tutorial) has no button.
+            if (entry.Definition is not { Page: not null } definition)
             {
                 continue;
             }
@@ -31,7 +32,7 @@ public sealed class CatalogLevelButtons
             (level.MaxAITimerDelayMin, level.MaxAITimerDelayMax) = definition.MaxAITimerDelay;
             level.displayImage = art.Thumbnail(definition.LevelId);
             template.AddComponent<CatalogCourseSlot>().levelId = definition.LevelId;
-            slots.Add((definition.Page, definition.Slot, definition.LevelId, definition.Prerequisite, template, entry.IsAvailable));
+            slots.Add((definition.Page.Value, definition.Slot ?? 0, definition.LevelId, definition.Prerequisite, template, entry.IsAvailable));
         }
 
         Slots = slots;

@@ -41,14 +41,21 @@ public static class LevelBuilder
 
             current = "finish";
             course.Finish();
+            var zones = new List<LevelTutorialBuilder.LaidZone>();
             for (var i = 0; i < level.Segments.Count; i++)
             {
                 current = $"segments[{i}]";
-                Attach(course, level.Segments[i], starts[i]);
+                Attach(course, level.Segments[i], starts[i], zones);
             }
 
             current = "segments";
             course.Dress(level.LevelId);
+            current = "tutorial";
+            issues.AddRange(LevelTutorialBuilder.Build(runtime, course.Draft, level, zones, z => Math.Max(0, stretches.FindIndex(s => z >= s.startZ && z < s.endZ))));
+            if (issues.Exists(i => i.IsError))
+            {
+                return (null, issues);
+            }
             if (withRacers)
             {
                 course.Racers(RacerTemplateBuilder.BuildPlayer(runtime), level.Computers.Select(v => FixtureCourses.Computer(runtime, v)).ToArray());
@@ -132,7 +139,7 @@ public static class LevelBuilder
         }
     }
 
-    private static void Attach(CourseBuilder course, LevelSegment segment, float start)
+    private static void Attach(CourseBuilder course, LevelSegment segment, float start, List<LevelTutorialBuilder.LaidZone> zones)
     {
         foreach (var boost in segment.Boosts)
         {
@@ -149,6 +156,12 @@ public static class LevelBuilder
         foreach (var decor in segment.Decor)
         {
             LevelDecorPieces.Place(course.Draft, decor, start + decor.At);
+        }
+
+        if (segment.Tutorial is { } zone)
+        {
+            var trigger = TutorialPieces.Zone(course.Draft, start + zone.At + (zone.Length / 2f), zone.Length, zone.Step);
+            zones.Add(new LevelTutorialBuilder.LaidZone(trigger, zone.Step, segment.Index));
         }
     }
 

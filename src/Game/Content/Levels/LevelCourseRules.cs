@@ -92,7 +92,7 @@ public static class LevelCourseRules
                 }
             }
 
-            if (s.Kind is not (LevelSegmentKind.Flat or LevelSegmentKind.Drop or LevelSegmentKind.Wall) && s.Coins is null)
+            if (s.Kind is not (LevelSegmentKind.Flat or LevelSegmentKind.Drop or LevelSegmentKind.Wall) && s.Coins is null && level.Tutorial is null)
             {
                 issues.Add(level.Issue(path, $"the {LevelFileReader.KeyOf(s.Kind)} has no coins; every feature has its own coin line", isError: false));
             }
@@ -100,8 +100,9 @@ public static class LevelCourseRules
             z += s.Length;
         }
 
+        // A tutorial's coins follow its lessons, not the pages' economy: the coin counts only warn for the other levels.
         var coins = level.CoinCount;
-        if (coins < MinCoins || coins > MaxCoins)
+        if (level.Tutorial is null && (coins < MinCoins || coins > MaxCoins))
         {
             issues.Add(level.Issue("segments", $"the level has {coins} coins; a level has {MinCoins} … {MaxCoins}", isError: false));
         }

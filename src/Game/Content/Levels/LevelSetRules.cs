@@ -16,7 +16,7 @@ public static class LevelSetRules
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(issues);
         var byId = new Dictionary<int, LevelDefinition>();
-        var bySlot = new Dictionary<(int, int), LevelDefinition>();
+        var bySlot = new Dictionary<(int?, int?), LevelDefinition>();
         foreach (var level in levels)
         {
             if (level.LevelId == 0)
@@ -28,7 +28,7 @@ public static class LevelSetRules
                 issues.Add(level.Issue("levelID", $"the id {level.LevelId} is taken by {byId[level.LevelId].File}"));
             }
 
-            if (!bySlot.TryAdd((level.Page, level.Slot), level))
+            if (level.Page is not null && !bySlot.TryAdd((level.Page, level.Slot), level))
             {
                 issues.Add(level.Issue("slot", $"page {level.Page} slot {level.Slot} is taken by {bySlot[(level.Page, level.Slot)].File}"));
             }

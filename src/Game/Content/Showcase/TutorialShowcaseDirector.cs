@@ -27,7 +27,10 @@ public class TutorialShowcaseDirector : MonoBehaviour
         FrameworkServices.For(Runtime).GetState<SceneLoadState>().environmentLoaded = true;
         TransformableCharacter.CurrentMovementSystem = movement;
         Runtime.Scenes.LoadScene(GameScenes.UiName, Engine.Scenes.LoadSceneMode.Additive);
-        Instantiate(TutorialLevel.Template(Runtime));
+        if (TutorialLevel.Template(Runtime) is { } level)
+        {
+            Instantiate(level);
+        }
     }
 
     protected override void Update()

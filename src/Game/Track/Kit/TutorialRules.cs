@@ -5,18 +5,18 @@
 public static class TutorialRules
 {
     /// <summary>The broken rules of <paramref name="tutorial"/> on a course with water basins <paramref name="water"/>; empty when none.</summary>
-    public static IReadOnlyList<string> Check(TutorialControl tutorial, IReadOnlyList<TutorialTrigger> zones, IReadOnlyList<(float StartZ, float EndZ)> water)
+    public static IReadOnlyList<TutorialRuleBreak> Check(TutorialControl tutorial, IReadOnlyList<TutorialTrigger> zones, IReadOnlyList<(float StartZ, float EndZ)> water)
     {
         ArgumentNullException.ThrowIfNull(tutorial);
         ArgumentNullException.ThrowIfNull(zones);
         ArgumentNullException.ThrowIfNull(water);
-        var errors = new List<string>();
+        var errors = new List<TutorialRuleBreak>();
         var steps = tutorial.allSteps;
         foreach (var zone in zones)
         {
             if (!steps.Exists(s => s.trigger == zone))
             {
-                errors.Add($"Zone '{zone.GameObject.Name}' at z {Z(zone)} starts no step.");
+                errors.Add(new($"Zone '{zone.GameObject.Name}' at z {Z(zone)} starts no step.", Zone: zone));
             }
         }
 
@@ -26,23 +26,23 @@ public static class TutorialRules
             var name = $"Step {i + 1}";
             if (step.trigger is null)
             {
-                errors.Add($"{name} has no zone.");
+                errors.Add(new($"{name} has no zone.", i));
             }
 
             // With the buttons a stopped step could never end: no key changes the form.
             if (!step.excludeTutorialFrom.Contains(MovementSystem.Buttons))
             {
-                errors.Add($"{name} is not excluded from the buttons system.");
+                errors.Add(new($"{name} is not excluded from the buttons system.", i));
             }
 
             if (!step.excludeTutorialFrom.Contains(MovementSystem.Tap) && string.IsNullOrWhiteSpace(step.tutorialText))
             {
-                errors.Add($"{name} has no text for the tap system.");
+                errors.Add(new($"{name} has no text for the tap system.", i));
             }
 
             if (!step.excludeTutorialFrom.Contains(MovementSystem.Slide) && string.IsNullOrWhiteSpace(step.tutorialTextSlide))
             {
-                errors.Add($"{name} has no text for the slide system.");
+                errors.Add(new($"{name} has no text for the slide system.", i));
             }
         }
 
@@ -59,7 +59,7 @@ public static class TutorialRules
             // Locked, the water could not make a boat; only a step asking for the Boat lets it.
             if (before.LastOrDefault(s => s.targetTransformation != Transformation.None) is not { targetTransformation: Transformation.Boat })
             {
-                errors.Add($"The water at z {startZ} is not preceded by a step asking for the Boat.");
+                errors.Add(new($"The water at z {startZ} is not preceded by a step asking for the Boat.", AtZ: startZ));
             }
         }
 
@@ -67,7 +67,8 @@ public static class TutorialRules
         var lastFreeing = ordered.FindLastIndex(s => s.allowTransformationAfter);
         if (ordered.Count > 0 && (lastFreeing < 0 || lastFreeing < lastForced))
         {
-            errors.Add("No step from the last one asking for a form on allows form changes afterwards; the racer would stay locked.");
+            errors.Add(new("No step from the last one asking for a form on allows form changes afterwards; the racer would stay locked.",
+                steps.IndexOf(ordered[^1])));
         }
 
         return errors;

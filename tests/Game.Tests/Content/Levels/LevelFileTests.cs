@@ -97,9 +97,11 @@ public sealed class LevelFileTests
         var errors = LevelValidation.Run(BotRace.ShippedFolder, output);
         Assert.True(errors == 0, output.ToString());
         var set = LevelSet.Load(BotRace.ShippedFolder);
-        // The ids key saved progress: they are never renumbered.
-        Assert.Equal(Enumerable.Range(1, 24), set.Entries.Select(e => e.LevelId!.Value).Order());
-        Assert.All(set.Entries, e => Assert.Equal(((e.LevelId!.Value - 1) / 6, (e.LevelId.Value - 1) % 6, e.LevelId.Value == 1 ? null : e.LevelId - 1),
+        // The ids key saved progress: they are never renumbered. The tutorial is on no page.
+        Assert.Equal(Enumerable.Range(1, 24).Append(TutorialLevel.LevelId), set.Entries.Select(e => e.LevelId!.Value).Order());
+        var tutorial = set.Entries.Single(e => e.LevelId == TutorialLevel.LevelId).Definition!;
+        Assert.Equal((null, null, null), (tutorial.Page, tutorial.Slot, tutorial.Prerequisite));
+        Assert.All(set.Entries.Where(e => e.LevelId != TutorialLevel.LevelId), e => Assert.Equal(((e.LevelId!.Value - 1) / 6, (e.LevelId.Value - 1) % 6, e.LevelId.Value == 1 ? null : e.LevelId - 1),
             (e.Definition!.Page, e.Definition.Slot, e.Definition.Prerequisite)));
         Assert.DoesNotContain(set.Issues, i => !i.IsError);
         var kinds = set.Entries.SelectMany(e => e.Definition!.Segments.Select(s => s.Kind)).ToHashSet();
@@ -122,7 +124,8 @@ public sealed class LevelFileTests
         Assert.Contains(world.Host.LogCapture.Entries, e => e.Message.StartsWith("Levels/level-05.json:1:", StringComparison.Ordinal) || e.Message.Contains("level-05.json:1:", StringComparison.Ordinal));
         Assert.False(catalog.Entries.Single(e => e.File.EndsWith("level-05.json", StringComparison.Ordinal)).IsAvailable);
         Assert.Null(catalog.Template(5));
-        Assert.Equal(23, catalog.Entries.Count(e => e.IsAvailable));
+        // The 23 other levels and the tutorial.
+        Assert.Equal(24, catalog.Entries.Count(e => e.IsAvailable));
         Assert.NotNull(catalog.Template(6));
         Assert.Equal(1, world.Runtime.PlayerPrefs.GetInt(LevelInformation.DidGetFirstKey(4), 0));
         Assert.False(world.Runtime.PlayerPrefs.HasKey(LevelInformation.DidGetFirstKey(5)));
@@ -147,17 +150,4 @@ public sealed class LevelFileTests
           "finish": { "runway": 260, "runwayDrop": 0 }
         }
         """;
-
-    private sealed class TempFolder : IDisposable
-    {
-        public TempFolder()
-        {
-            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "qd-levels-" + Guid.NewGuid().ToString("N"), LevelSet.FolderName);
-            Directory.CreateDirectory(Path);
-        }
-
-        public string Path { get; }
-
-        public void Dispose() => Directory.Delete(System.IO.Path.GetDirectoryName(Path)!, recursive: true);
-    }
 }

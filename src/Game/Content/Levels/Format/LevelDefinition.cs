@@ -10,9 +10,10 @@ public sealed record LevelDefinition
 
     public int LevelId { get; init; }
 
-    public int Page { get; init; }
+    /// <summary>The level-select page, or null for a level on no page (the tutorial).</summary>
+    public int? Page { get; init; }
 
-    public int Slot { get; init; }
+    public int? Slot { get; init; }
 
     public int? Prerequisite { get; init; }
 
@@ -37,6 +38,9 @@ public sealed record LevelDefinition
     public float WorldWaterBelow { get; init; }
 
     public IReadOnlyList<LevelSegment> Segments { get; init; } = [];
+
+    /// <summary>The tutorial's steps in order, or null for a level without a tutorial.</summary>
+    public IReadOnlyList<LevelTutorialStep>? Tutorial { get; init; }
 
     public float Runway { get; init; }
 

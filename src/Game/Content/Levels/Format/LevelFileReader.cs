@@ -59,8 +59,9 @@ public static class LevelFileReader
     {
         var format = r.Int("format", CurrentFormat, CurrentFormat, CurrentFormat, required: true);
         var id = r.Int("levelID", 0, required: true);
-        var page = r.Int("page", 0, 0, 99, required: true);
-        var slot = r.Int("slot", 0, 0, 5, required: true);
+        // A level on no page (the tutorial) has neither; a level on a page has both.
+        int? page = r.Has("page") || r.Has("slot") ? r.Int("page", 0, 0, 99, required: true) : null;
+        int? slot = page is null ? null : r.Int("slot", 0, 0, 5, required: true);
         int? prerequisite = r.Node("prerequisite") is { Kind: LevelJsonKind.Null } || !r.Has("prerequisite") ? null : r.Int("prerequisite", 0);
         var theme = r.Text("theme");
         if (theme is not null && !LevelThemes.IsKnown(theme))
@@ -68,6 +69,8 @@ public static class LevelFileReader
             context.Error(r.Node("theme")!, "theme", $"unknown theme \"{theme}\" (known: {string.Join(", ", LevelThemes.Names)})");
             theme = null;
         }
+
+        var tutorial = LevelTutorialReader.Read(r.Object("tutorial"), context);
 
         var computers = ReadComputers(r.Object("ai", required: true), context);
         var players = r.Int("totalLeaderboardPlayers", 15, LeaderboardMinimum, LeaderboardMaximum, required: true);
@@ -78,7 +81,7 @@ public static class LevelFileReader
             context.Error(r.Node("minTime")!, "minTime", $"{LevelObjectReader.Format(minTime)} must be below maxTime {LevelObjectReader.Format(maxTime)}");
         }
 
-        var slowdown = r.Float("SlowdownDistance", -1f, -1, 1000, required: true);
+        var slowdown = r.Float("SlowdownDistance", -1f, -100, 1000, required: true);
         var tcs = r.Range("TransformationChangeSpeed", 0, 5);
         var delay = r.Range("MaxAITimerDelay", 0, 10);
         var worldWater = r.Object("worldWater");
@@ -98,7 +101,7 @@ public static class LevelFileReader
             Page = page,
             Slot = slot,
             Prerequisite = prerequisite,
-            Theme = theme ?? LevelThemes.ForPage(page),
+            Theme = theme ?? LevelThemes.ForPage(page ?? 0),
             Computers = computers,
             TotalLeaderboardPlayers = players,
             MinTime = minTime,
@@ -108,6 +111,7 @@ public static class LevelFileReader
             MaxAITimerDelay = delay,
             WorldWaterBelow = below,
             Segments = segments,
+            Tutorial = tutorial,
             Runway = runway,
             RunwayDrop = runwayDrop,
             Positions = context.Positions,
@@ -361,7 +365,7 @@ public static class LevelFileReader
             return null;
         }
 
-        var zone = new LevelTutorialZone(t.Text("step", required: true) ?? string.Empty, t.Float("at", 0f, 0, 2000), t.Float("length", 10f, 0.5, 2000));
+        var zone = new LevelTutorialZone(t.Text("step", required: true) ?? string.Empty, t.Float("at", 0f, 0, 2000), t.Float("length", TutorialPieces.ZoneDepth, 0.5, 2000));
         t.RejectUnknownKeys();
         return zone;
     }

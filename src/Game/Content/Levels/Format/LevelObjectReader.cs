@@ -117,6 +117,50 @@ public sealed class LevelObjectReader
         return value.Boolean;
     }
 
+    /// <summary>One of the texts <paramref name="names"/> knows, as its value.</summary>
+    public T Choice<T>(string key, IReadOnlyDictionary<string, T> names, T fallback, bool required = false)
+    {
+        var value = Node(key);
+        if (value is null)
+        {
+            if (required)
+            {
+                Missing(key);
+            }
+
+            return fallback;
+        }
+
+        return TryNamed(value, Child(key), names, out var chosen) ? chosen : fallback;
+    }
+
+    /// <summary>A list of texts <paramref name="names"/> knows; absent is an empty list.</summary>
+    public IReadOnlyList<T> Choices<T>(string key, IReadOnlyDictionary<string, T> names)
+    {
+        var value = Node(key);
+        if (value is null)
+        {
+            return [];
+        }
+
+        if (value.Kind != LevelJsonKind.Array)
+        {
+            context.Error(value, Child(key), $"{value.KindName} where a list of {Known(names)} goes");
+            return [];
+        }
+
+        var result = new List<T>();
+        for (var i = 0; i < value.Items.Count; i++)
+        {
+            if (TryNamed(value.Items[i], $"{Child(key)}[{i}]", names, out var item))
+            {
+                result.Add(item);
+            }
+        }
+
+        return result;
+    }
+
     /// <summary>A [min, max] pair; min must not exceed max.</summary>
     public (float Min, float Max) Range(string key, double low, double high, bool required = true)
     {
@@ -201,6 +245,21 @@ public sealed class LevelObjectReader
     public void Missing(string key) => context.Error(node, Child(key), $"the required key \"{key}\" is missing");
 
     public static string Format(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private bool TryNamed<T>(LevelJsonNode value, string at, IReadOnlyDictionary<string, T> names, out T chosen)
+    {
+        if (value.Kind == LevelJsonKind.String && names.TryGetValue(value.Text!, out chosen!))
+        {
+            return true;
+        }
+
+        var found = value.Kind == LevelJsonKind.String ? $"unknown value \"{value.Text}\"" : $"{value.KindName} where a text goes";
+        context.Error(value, at, $"{found} ({Known(names)})");
+        chosen = default!;
+        return false;
+    }
+
+    private static string Known<T>(IReadOnlyDictionary<string, T> names) => string.Join(", ", names.Keys.Select(k => "\"" + k + "\""));
 
     private bool InRange(string key, LevelJsonNode value, double number, double min, double max)
     {
