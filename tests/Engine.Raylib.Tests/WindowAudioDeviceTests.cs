@@ -40,7 +40,7 @@ public sealed class WindowAudioDeviceTests
         Assert.DoesNotContain("error", output, StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>Runs the scenario with this sound configuration, on a fresh virtual display (up to three, as a busy machine's first one may refuse).</summary>
+    /// <summary>Runs the scenario with this sound configuration on a fresh virtual display; a display that refuses the window gets replaced, up to three times.</summary>
     private static async Task<(int ExitCode, string Output, string Errors)> RunAsync(string soundConfiguration)
     {
         var configuration = Path.Combine(Path.GetTempPath(), $"sound-{Guid.NewGuid():N}.conf");
@@ -60,7 +60,9 @@ public sealed class WindowAudioDeviceTests
                 var errors = window.StandardError.ReadToEndAsync(patience.Token);
                 await window.WaitForExitAsync(patience.Token);
                 var result = (window.ExitCode, await output, await errors);
-                if (attempt == 3 || !VirtualDisplay.RefusedTheWindow(result.Item3))
+                // A fresh display may also refuse the host's own connection check, which then says there is none.
+                var refused = VirtualDisplay.RefusedTheWindow(result.Item3) || result.Item3.Contains(new NoDisplayException().Message, StringComparison.Ordinal);
+                if (attempt == 3 || !refused)
                 {
                     return result;
                 }
