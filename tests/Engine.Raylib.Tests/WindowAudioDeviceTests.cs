@@ -60,9 +60,7 @@ public sealed class WindowAudioDeviceTests
                 var errors = window.StandardError.ReadToEndAsync(patience.Token);
                 await window.WaitForExitAsync(patience.Token);
                 var result = (window.ExitCode, await output, await errors);
-                // A fresh display may also refuse the host's own connection check, which then says there is none.
-                var refused = VirtualDisplay.RefusedTheWindow(result.Item3) || result.Item3.Contains(new NoDisplayException().Message, StringComparison.Ordinal);
-                if (attempt == 3 || !refused)
+                if (attempt == 3 || !VirtualDisplay.RefusedTheWindow(result.Item3))
                 {
                     return result;
                 }
