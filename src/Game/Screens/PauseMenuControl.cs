@@ -3,10 +3,10 @@ using Engine.Input;
 using Engine.UI;
 
 /// <summary>
-/// The pause menu over every screen: Esc opens it in any game state, and so does the window losing focus or being
-/// minimised during a race. While it is open the world stands still (the engine's pause, never the time scale, which
-/// the tutorial and the rewarded video own); the menu itself ignores the pause. Esc or Resume closes it, and inside a
-/// page Esc goes back to the menu. "Leave race" ends the race through <see cref="GameManager.ResetLevel"/>: the play
+/// The pause menu over every screen: Esc (or a pad's Start) opens it in any game state, and so does the window losing
+/// focus or being minimised during a race. While it is open the world stands still (the engine's pause, never the time scale, which
+/// the tutorial and the rewarded video own); the menu itself ignores the pause. Esc, Start or Resume closes it, and
+/// inside a page Esc (or B) goes back to the menu. "Leave race" ends the race through <see cref="GameManager.ResetLevel"/>: the play
 /// is already spent, as when a phone app is closed mid-race.
 /// </summary>
 public class PauseMenuControl : MonoBehaviour
@@ -131,16 +131,22 @@ public class PauseMenuControl : MonoBehaviour
         }
 
         hadFocus = focused;
-        if (input.Controls.TakeBack())
+        var controls = input.Controls;
+        if (!IsOpen)
         {
-            if (IsOpen)
-            {
-                Back();
-            }
-            else
+            // Start, or an Escape no screen took; B only goes back on the screens, it never opens the menu.
+            if (controls.PausePressed)
             {
                 Open();
             }
+        }
+        else if (input.GetButtonDown(DesktopControls.PauseButton))
+        {
+            Resume();
+        }
+        else if (controls.TakeBack())
+        {
+            Back();
         }
     }
 

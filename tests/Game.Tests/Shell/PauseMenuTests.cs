@@ -202,6 +202,33 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void A_pad_opens_and_closes_the_menu_with_start_and_goes_back_with_b_which_never_opens_it()
+    {
+        using var world = SelectWorld.Start();
+        var host = world.Flow.Host;
+        host.Input.ConnectGamepad();
+        host.RunFrames(2);
+        var menu = Menu(world);
+
+        host.TapPad(GamepadButton.B);
+        host.RunFrames(2);
+        Assert.Equal(PausePage.Closed, menu.Page);
+
+        host.TapPad(GamepadButton.Start);
+        host.RunFrames(2);
+        Assert.Equal(PausePage.Menu, menu.Page);
+        Press(world, menu.menuPanel!, "Settings");
+        host.TapPad(GamepadButton.B);
+        host.RunFrames(2);
+        Assert.Equal(PausePage.Menu, menu.Page);
+        Press(world, menu.menuPanel!, "Controls");
+        host.TapPad(GamepadButton.Start);
+        host.RunFrames(2);
+        Assert.Equal(PausePage.Closed, menu.Page);
+        Assert.False(world.Runtime.Time.Paused);
+    }
+
+    [Fact]
     public void Quit_asks_the_program_to_end()
     {
         using var world = SelectWorld.Start();
