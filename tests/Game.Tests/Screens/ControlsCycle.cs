@@ -10,13 +10,14 @@ namespace Game.Tests.Screens;
 
 /// <summary>
 /// One whole play cycle driven by one kind of device, as a player holding only that device would: the privacy
-/// dialog, a flag chosen in the picker, level 1, an upgrade of the first form, the race (the bot, on the same
+/// dialog, a name typed (not with the pad, which cannot type), a flag chosen in the picker, level 1, an upgrade of the first form, the race (the bot, on the same
 /// device), the end screen's collect once the ×3 offer is up, and the leaderboard back to the level select.
 /// <see cref="Run"/> gives back the store as saved and what the level select shows at the end.
 /// </summary>
 internal sealed class ControlsCycle
 {
     public const int ChosenFlag = 3;
+    public const string TypedName = "Ann";
 
     // Enough for a first upgrade (25) with change left.
     private const int StartingCash = 60;
@@ -51,6 +52,7 @@ internal sealed class ControlsCycle
             });
         world = started;
 
+        TypeName();
         ChooseFlag();
         ChooseLevel();
         BuyFirstUpgrade();
@@ -64,6 +66,27 @@ internal sealed class ControlsCycle
             SelectWorld.Text(world.Button(1).totalChargesRemainingText[0]),
             world.Button(1).medalImage!.GameObject.ActiveSelf,
             Host.LogCapture.Messages(LogLevel.Error).ToArray());
+    }
+
+    private void TypeName()
+    {
+        if (device == ControlDevice.Pad)
+        {
+            return;
+        }
+
+        var field = world.Identity.nameText!;
+        Press(field, Host);
+        Require(field.IsFocused, "the name field did not start editing");
+        for (var i = 0; i < 3; i++)
+        {
+            TapKey(Key.Backspace);
+        }
+
+        Host.Type(TypedName);
+        Host.RunFrame();
+        TapKey(Key.Enter);
+        Require(!field.IsFocused && field.Text == TypedName, "the name was not entered");
     }
 
     private void ChooseFlag()
