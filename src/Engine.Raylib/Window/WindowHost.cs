@@ -25,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private bool disposed;
     private int appliedFrameRate = -1;
     private Engine.Input.PointerCursor appliedCursor;
+    private string? requestedScreenshot;
 
     /// <summary>The frame rate last handed to the window library; -1 before the first frame.</summary>
     public int AppliedFrameRate => appliedFrameRate;
@@ -110,19 +111,35 @@ public sealed class WindowHost : IDisposable
         return new WindowHost(options);
     }
 
+    /// <summary>Writes a PNG of the next frame drawn to <paramref name="path"/> (and sets <see cref="ScreenshotWasBlank"/>).</summary>
+    public void RequestScreenshot(string path) => requestedScreenshot = path ?? throw new ArgumentNullException(nameof(path));
+
     /// <summary>Runs frames until the window closes or the frame count is reached; writes the screenshot if asked.</summary>
-    public void Run()
+    public void Run() => Run(null);
+
+    /// <summary>
+    /// As <see cref="Run()"/>, with <paramref name="beforeFrame"/> called before each frame (a driver queueing its
+    /// input); the loop also ends when it answers false.
+    /// </summary>
+    public void Run(Func<bool>? beforeFrame)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
         while (!RaylibApi.WindowShouldClose())
         {
+            if (beforeFrame is not null && !beforeFrame())
+            {
+                break;
+            }
+
             var now = clock.Elapsed.TotalSeconds;
             var delta = now - last;
             last = now;
             var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
-            RunOneFrame(delta, lastFrame ? options.ScreenshotPath : null);
+            var screenshot = lastFrame ? options.ScreenshotPath : requestedScreenshot;
+            requestedScreenshot = null;
+            RunOneFrame(delta, screenshot);
             frames++;
             if (frames > 1)
             {
