@@ -19,6 +19,9 @@ internal sealed class ControlsCycle
     public const int ChosenFlag = 3;
     public const string TypedName = "Ann";
 
+    // Two seconds into the race.
+    private const int PauseAtFrame = 120;
+
     // Enough for a first upgrade (25) with change left.
     private const int StartingCash = 60;
 
@@ -172,11 +175,49 @@ internal sealed class ControlsCycle
 
         for (var frame = 0; frame < 60 * 120 && GameManager.Instance?.CurrentGameState != GameState.EndGame; frame++)
         {
+            if (frame == PauseAtFrame)
+            {
+                PauseAndResume();
+            }
+
             bot.Update(world.Runtime);
             Host.RunFrame();
         }
 
         Require(GameManager.Instance?.CurrentGameState == GameState.EndGame, "the race did not end");
+    }
+
+    // Mid-race, the keyboard and pad players open the pause menu, wait, and close it (Esc and Esc, Start and B);
+    // the race must end as if they had not.
+    private void PauseAndResume()
+    {
+        if (device == ControlDevice.Mouse)
+        {
+            return;
+        }
+
+        var menu = world.Runtime.FindFirstObjectOfType<PauseMenuControl>(includeInactive: true) ?? throw new InvalidOperationException("No pause menu.");
+        if (device == ControlDevice.Keys)
+        {
+            TapKey(Key.Escape);
+        }
+        else
+        {
+            TapPad(GamepadButton.Start);
+        }
+
+        Require(menu.IsOpen && world.Runtime.Time.Paused, "the pause menu did not open");
+        Host.RunSeconds(2);
+        if (device == ControlDevice.Keys)
+        {
+            TapKey(Key.Escape);
+        }
+        else
+        {
+            TapPad(GamepadButton.B);
+        }
+
+        Require(!menu.IsOpen && !world.Runtime.Time.Paused, "the pause menu did not close");
     }
 
     private void Collect()
