@@ -2,7 +2,9 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Engine;
 using Framework.Tests.CrossPromo.Support;
+using Orlith.Configuration;
 using Orlith.CrossPromo;
+using Orlith.Services;
 using TestSupport;
 
 namespace Framework.Tests.CrossPromo;
@@ -290,6 +292,24 @@ public sealed class WaterfallsSourceTests : IDisposable
 
         Assert.Empty(world.Banners.Deliveries);
         Assert.Equal(1, device.DocumentRequests);
+    }
+
+    [Fact]
+    public void The_shipped_configuration_names_the_source_the_module_registers()
+    {
+        var config = ConfigTree.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Content", ConfigTree.FolderName));
+        var services = new ServiceRegistry();
+        var factories = new FactoryRegistry();
+
+        CrossPromoModule.Register(services, factories);
+        CrossPromoModule.Register(services, factories);
+
+        var name = config.GetNode<CrossPromoConfigNode>(CrossPromoConfigNode.ConfigNodeKey).waterfallsSource;
+        Assert.IsType<WaterfallsDocumentSource>(factories.For<IWaterfallsSource>().Create(name));
+        Assert.Contains(CrossPromoModule.ServiceName, services.Names);
+        var node = config.GetNode<WaterfallsSourceConfigNode>(WaterfallsSourceConfigNode.ConfigNodeKey);
+        Assert.Equal(("", 30, 10000), (node.address, node.refreshMinutes, node.timeoutMs));
+        Assert.Empty(config.Errors);
     }
 
     [Theory]
