@@ -25,6 +25,7 @@ public sealed class AutoplayBot
     private Transformation formAtInput = Transformation.None;
     private long frame;
     private int stuckFrames;
+    private LevelCourse? course;
 
     public AutoplayBot(ScriptedInputSource input, AutoplayOptions? options = null)
     {
@@ -72,7 +73,7 @@ public sealed class AutoplayBot
         var form = racer.currentTransformation;
         FormsUsed.Add(form);
         TerrainsMet.Add(racer.currentTerrain);
-        var course = FindCourse(runtime);
+        var course = CourseOnScreen(runtime);
         if (course is null)
         {
             return;
@@ -138,5 +139,15 @@ public sealed class AutoplayBot
     private static TransformableCharacter? FindPlayer(EngineRuntime runtime) =>
         runtime.FindObjectsOfType<PlayerControl>().FirstOrDefault()?.GetComponent<TransformableCharacter>();
 
-    private static LevelCourse? FindCourse(EngineRuntime runtime) => runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+    // The course stays the same for a whole race: looked up again only once the level it belongs to is gone, so the
+    // bot adds no search (and no garbage) to every frame.
+    private LevelCourse? CourseOnScreen(EngineRuntime runtime)
+    {
+        if (course is not { IsAlive: true, GameObject.ActiveInHierarchy: true })
+        {
+            course = runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+        }
+
+        return course;
+    }
 }

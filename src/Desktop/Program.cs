@@ -69,9 +69,9 @@ public static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, CommandLine options, Task<PlatformSettings>? preloadedSettings = null, Task<LocalPublisherHost?>? preloadedPublisher = null)
+    private static void Boot(EngineRuntime runtime, CommandLine options, Action<EngineRuntime> startServices)
     {
-        GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings, preloadedPublisher);
+        startServices(runtime);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
         if (options.NoAds)
@@ -124,7 +124,7 @@ public static class Program
         var dataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName);
         var contentPath = ApplicationInfo.DefaultContentPath();
         var settings = GameBoot.PreloadSettings(contentPath, dataPath, options.PlatformOverrides);
-        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath);
+        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath, startHost: true);
         using var host = WindowHost.Open(new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -136,7 +136,7 @@ public static class Program
             DataPath = dataPath,
             ContentPath = contentPath,
         });
-        Boot(host.Runtime, options, settings, publisher);
+        Boot(host.Runtime, options, runtime => GameBoot.StartServices(runtime, options.PlatformOverrides, settings, publisher));
         host.Run();
         if (options.Frames is { } frames)
         {
@@ -156,8 +156,7 @@ public static class Program
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true, Identity = GameBoot.Identity });
         var runtime = host.Runtime;
-        // No window to open meanwhile, but the framework's readers still get ready while the settings are read.
-        Boot(runtime, options, GameBoot.PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, options.PlatformOverrides));
+        Boot(runtime, options, runtime => GameBoot.StartServicesHeadless(runtime, options.PlatformOverrides));
         var frames = options.Frames ?? 600;
         host.RunFrames(frames);
         Console.WriteLine(RunSummary.Describe(runtime, frames));

@@ -331,9 +331,9 @@ public sealed class EngineRuntime : IDisposable
             return go;
         }
 
-        foreach (var child in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = FindIn(child, name);
+            var found = FindIn(t.GetChild(i), name);
             if (found is not null)
             {
                 return found;

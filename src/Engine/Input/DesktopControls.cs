@@ -32,6 +32,7 @@ public sealed class DesktopControls
 
     private readonly InputService input;
     private long backTakenFrame = -1;
+    private long stepTakenFrame = -1;
 
     // Enter and A while the focus ring pressed something with them: they stay the ring's until released.
     private bool enterClaimed;
@@ -69,16 +70,20 @@ public sealed class DesktopControls
     public bool RetryPressed => (Keys && input.GetKeyDown(RetryKey)) || input.GetButtonDown(RetryButton);
 
     public bool PreviousPagePressed =>
-        (Keys && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PageUp)))
-        || input.GetButtonDown(GamepadButton.DPadLeft)
-        || input.GetButtonDown(GamepadButton.LeftShoulder)
-        || input.StickPressed == SlideDirection.Left;
+        (StepPressed < 0 && stepTakenFrame != input.FrameNumber)
+        || (Keys && input.GetKeyDown(Key.PageUp))
+        || input.GetButtonDown(GamepadButton.LeftShoulder);
 
     public bool NextPagePressed =>
-        (Keys && (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PageDown)))
-        || input.GetButtonDown(GamepadButton.DPadRight)
-        || input.GetButtonDown(GamepadButton.RightShoulder)
-        || input.StickPressed == SlideDirection.Right;
+        (StepPressed > 0 && stepTakenFrame != input.FrameNumber)
+        || (Keys && input.GetKeyDown(Key.PageDown))
+        || input.GetButtonDown(GamepadButton.RightShoulder);
+
+    /// <summary>Left (-1) or right (+1) this frame: the arrow keys, the d-pad or the stick; 0 for neither.</summary>
+    public int StepPressed =>
+        (Keys && input.GetKeyDown(Key.Left)) || input.GetButtonDown(GamepadButton.DPadLeft) || input.StickPressed == SlideDirection.Left ? -1
+        : (Keys && input.GetKeyDown(Key.Right)) || input.GetButtonDown(GamepadButton.DPadRight) || input.StickPressed == SlideDirection.Right ? 1
+        : 0;
 
     /// <summary>Tab, d-pad down or the stick pushed down: the focus ring to the next control. Works while typing too.</summary>
     public bool FocusNextPressed =>
@@ -126,6 +131,11 @@ public sealed class DesktopControls
     {
         get
         {
+            if (stepTakenFrame == input.FrameNumber)
+            {
+                return SlideDirection.None;
+            }
+
             if (Keys)
             {
                 if (input.GetKeyDown(Key.Up))
@@ -205,6 +215,9 @@ public sealed class DesktopControls
         enterClaimed |= input.GetKeyDown(SecondTapKey);
         confirmButtonClaimed |= input.GetButtonDown(ConfirmButton);
     }
+
+    /// <summary>The focused control used this frame's left or right; pages and swipes do not see it.</summary>
+    internal void ClaimStep() => stepTakenFrame = input.FrameNumber;
 
     /// <summary>Runs after each poll: a claim ends once its key or button is up and its release frame has passed.</summary>
     internal void OnFrameStart()

@@ -192,6 +192,33 @@ public class FocusRingTests
     }
 
     [Fact]
+    public void Left_and_right_step_a_focused_slider_and_nothing_else_sees_them()
+    {
+        using var ui = new UiFixture();
+        var slider = UiBuilder.CreateSlider("Volume", ui.Root, new Vector2(600f, 60f), value: 0.5f);
+        slider.Interactable = true;
+        var controls = ui.Host.Runtime.Input.Controls;
+        var pages = 0;
+        var probe = new GameObject("Probe").AddComponent<FrameProbe>();
+        probe.OnUpdate = () => pages += controls.NextPagePressed || controls.PreviousPagePressed || controls.SlidePressed != SlideDirection.None ? 1 : 0;
+        ui.Host.RunFrame();
+
+        Tap(ui, Key.Right);
+        Assert.Equal(1, pages);
+        Assert.Equal(0.5f, slider.Value);
+
+        Tap(ui, Key.Tab);
+        Assert.Same(slider, ui.Ui.Focus.Focused);
+        Tap(ui, Key.Right);
+        Tap(ui, Key.Right);
+        ui.Host.Input.ConnectGamepad();
+        ui.Host.TapPad(GamepadButton.DPadLeft);
+        ui.Host.RunFrames(2);
+        Assert.Equal(0.6f, slider.Value, 0.0001f);
+        Assert.Equal(1, pages);
+    }
+
+    [Fact]
     public void The_ring_is_drawn_around_the_focused_control_over_everything_else()
     {
         using var ui = new UiFixture();

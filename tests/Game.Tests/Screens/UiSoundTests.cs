@@ -52,6 +52,28 @@ public sealed class UiSoundTests
     }
 
     [Fact]
+    public void The_focus_ring_ticks_on_each_control_it_steps_onto_and_Enter_clicks()
+    {
+        using var world = Screens(out _);
+        var focus = UiSystem.For(world.Runtime).Focus;
+
+        focus.MoveNext();
+        world.Host.RunFrame();
+        world.Host.RunSeconds(0.1);
+        focus.MoveNext();
+        world.Host.RunFrame();
+        Assert.Equal(2, world.Host.Audio.PlaysOf(GameSounds.HoverName).Count);
+
+        for (var i = 0; i < 10 && focus.Focused is not Button; i++)
+        {
+            focus.MoveNext();
+        }
+
+        Assert.True(focus.Submit());
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.ClickName));
+    }
+
+    [Fact]
     public void While_the_game_is_paused_a_control_still_clicks()
     {
         using var world = Screens(out var button);
