@@ -30,8 +30,8 @@ public sealed class CrossPromoEndToEndTests
         var creativesServed = servers.Content.ServedCreatives.Count;
         Assert.Equal(16, creativesServed);
 
+        CrossPromoServers.WaitForAdvertising(world);
         var mechanism = BannerMechanism.Instance!;
-        Assert.True(world.Host.RunUntil(() => mechanism.AdsProvider is not null, 60 * 10), "advertising did not start");
         var plugin = servers.WebViews;
         ADManager.Instance!.RequestBanner();
 
@@ -94,8 +94,7 @@ public sealed class CrossPromoEndToEndTests
         world.Relaunch(beforeBoot: servers.InstallAds);
         Assert.True(world.RunUntilLoaded(), "the relaunch did not load");
         CrossPromoServers.WaitForCreatives(world);
-        var again = BannerMechanism.Instance!;
-        Assert.True(world.Host.RunUntil(() => again.AdsProvider is not null, 60 * 10), "advertising did not start again");
+        CrossPromoServers.WaitForAdvertising(world);
         ADManager.Instance!.RequestBanner();
         var relaunched = servers.WebViews;
         Assert.True(world.Host.RunUntil(() => relaunched.Banner is { IsVisible: true }, 60), "no cross-promotion banner after the relaunch");
@@ -113,8 +112,8 @@ public sealed class CrossPromoEndToEndTests
         };
         using var world = FlowWorld.Start(settings, saved: store => store.SetInt(GameManager.TutorialKey, 1), beforeBoot: servers.InstallAds);
         world.AcceptAndLoad();
+        CrossPromoServers.WaitForAdvertising(world);
         var mechanism = BannerMechanism.Instance!;
-        Assert.True(world.Host.RunUntil(() => mechanism.AdsProvider is not null, 60 * 10), "advertising did not start");
         ADManager.Instance!.RequestBanner();
 
         world.Host.RunSeconds(RefreshSeconds - 1);
@@ -135,13 +134,14 @@ public sealed class CrossPromoEndToEndTests
         await using var servers = await CrossPromoServers.StartAsync();
         using var world = SelectWorld.Start(settings: servers.Settings, beforeBoot: servers.InstallAds);
         CrossPromoServers.WaitForCreatives(world.Flow);
+        CrossPromoServers.WaitForAdvertising(world.Flow);
         var pacing = world.Runtime.FindFirstObjectOfType<InterstitialMechanism>()!;
         var plugin = servers.WebViews;
         Assert.Equal(3, pacing.cpInterstitialInterval);
 
         for (var exit = 1; exit <= 3; exit++)
         {
-            Assert.True(world.Flow.Host.RunUntil(() => pacing.AdsProvider?.IsInterstitialReady(LeaderboardControl.InterstitialLocation) == true, 60 * 10), $"no mediation interstitial before exit {exit}");
+            Assert.True(CrossPromoServers.PumpUntil(world.Flow, () => pacing.AdsProvider?.IsInterstitialReady(LeaderboardControl.InterstitialLocation) == true), $"no mediation interstitial before exit {exit}");
             world.StartLevel(1);
             var board = world.ShowLeaderboard(50f);
             world.Click(board.LevelSelectButton());

@@ -12,6 +12,7 @@ using Platform.Plugins.Mediation;
 using Platform.Plugins.RemoteConfig;
 using Platform.Settings;
 using TestSupport;
+using Varnel.HyperCasual;
 
 namespace Game.Tests.Ads;
 
@@ -113,6 +114,15 @@ internal sealed class CrossPromoServers : IAsyncDisposable
             Thread.Sleep(1);
         }
     }
+
+    /// <summary>
+    /// Runs frames until the remote document has arrived (the banner and interstitial turns read its values) and the
+    /// mediation provider runs.
+    /// </summary>
+    public static void WaitForAdvertising(FlowWorld world) =>
+        Assert.True(
+            PumpUntil(world, () => FirebaseRemoteConfig.FirebaseConfigFetched && BannerMechanism.Instance is { AdsProvider: not null }),
+            "the remote document or advertising did not arrive");
 
     /// <summary>Runs frames until the condition holds, for work that finishes on workers; false after the real-time cap.</summary>
     public static bool PumpUntil(FlowWorld world, Func<bool> condition)
