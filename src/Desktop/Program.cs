@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.OsServices;
 using Engine.Raylib;
 using Platform.Settings;
@@ -44,8 +45,14 @@ public static class Program
 
         if (options.ValidateLevels)
         {
-            var folder = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "Content", LevelSet.FolderName);
+            var folder = options.LevelsDir ?? Path.Combine(ApplicationInfo.DefaultContentPath(), LevelSet.FolderName);
             return LevelValidation.Run(folder, Console.Out) == 0 ? 0 : ExitFailure;
+        }
+
+        if (options.Level is { } level && !LevelExists(level))
+        {
+            Console.Error.WriteLine($"--level {level}: no playable level has that id");
+            return ExitUsage;
         }
 
         try
@@ -79,6 +86,8 @@ public static class Program
             NoAdsSwitch.Install(runtime);
         }
 
+        AutoplaySession.InstallShortcuts(runtime, options);
+
         // The cross-promotion showcase draws over the UI sample unless another screen is asked for.
         if ((options.Scene ?? (options.CrossPromoShowcase ? GameBoot.WidgetsScene : null)) is { } name)
         {
@@ -102,6 +111,17 @@ public static class Program
         if (options.CrossPromoShowcase)
         {
             CrossPromoShowcase.OpenAtStart(runtime);
+        }
+    }
+
+    private static bool LevelExists(int id) =>
+        LevelSet.Load(Path.Combine(ApplicationInfo.DefaultContentPath(), LevelSet.FolderName)).Available.Any(e => e.LevelId == id);
+
+    private static void Seed(EngineRuntime runtime, CommandLine options)
+    {
+        if (options.Seed is { } seed)
+        {
+            RaceRandom.In(runtime).Seed(seed);
         }
     }
 
@@ -136,8 +156,28 @@ public static class Program
             DataPath = dataPath,
             ContentPath = contentPath,
         });
+        AutoplaySession? autoplay = null;
+        if (options.Autoplay)
+        {
+            // The bot's presses join the real mouse and keyboard: the user can still play along (and must accept the privacy policy).
+            var script = new ScriptedInputSource();
+            host.Runtime.InputSource = new MergedInputSource(host.Runtime.InputSource ?? throw new InvalidOperationException("the window has no input"), script);
+            autoplay = AutoplaySession.Attach(host.Runtime, script, options, Console.Out, defaultRuns: null);
+            if (options.ScreenshotPath is { } shot && options.Frames is null)
+            {
+                autoplay.Player.RunFinished += run =>
+                {
+                    if (run.Number == options.Runs)
+                    {
+                        host.RequestScreenshot(shot);
+                    }
+                };
+            }
+        }
+
+        Seed(host.Runtime, options);
         Boot(host.Runtime, options, runtime => GameBoot.StartServices(runtime, options.PlatformOverrides, settings, publisher));
-        host.Run();
+        host.Run(autoplay is null ? null : autoplay.BeforeFrame);
         if (options.Frames is { } frames)
         {
             Console.WriteLine($"Ran {frames} frames in a window; median frame {host.MedianFrameMilliseconds:0.0} ms.");
@@ -156,7 +196,14 @@ public static class Program
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true, Identity = GameBoot.Identity });
         var runtime = host.Runtime;
+        var autoplay = options.Autoplay ? AutoplaySession.Attach(runtime, host.Input, options, Console.Out, defaultRuns: options.Frames is null ? 1 : null) : null;
+        Seed(runtime, options);
         Boot(runtime, options, runtime => GameBoot.StartServicesHeadless(runtime, options.PlatformOverrides));
+        if (autoplay is not null)
+        {
+            return autoplay.RunHeadless(host, options.Frames, Console.Error);
+        }
+
         var frames = options.Frames ?? 600;
         host.RunFrames(frames);
         Console.WriteLine(RunSummary.Describe(runtime, frames));

@@ -123,7 +123,7 @@ public sealed class UiFocus
 
         // A field that had the keyboard this frame took its Enter itself. Tab and Enter in one frame (typed fast)
         // press the control the ring just reached.
-        if (Focused is not null && !input.KeyboardCaptured && controls.SubmitPressed)
+        if (Focused is not null && !input.TextEntryActive && controls.SubmitPressed)
         {
             controls.ClaimSubmit();
             Submit();

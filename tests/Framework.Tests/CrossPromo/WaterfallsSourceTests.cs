@@ -258,20 +258,23 @@ public sealed class WaterfallsSourceTests : IDisposable
         device.Serve(device.FullDocument("com.varnel.a"));
         using var world = new WaterfallsWorld(device, refreshMinutes: 1);
         world.FinishFetch();
-        Assert.Equal(1, device.DocumentRequests);
+        Assert.Equal(1, world.Source.Deliveries);
 
         world.Host.RunSeconds(59);
         Assert.Null(world.Source.PendingFetch);
         world.Host.RunSeconds(1.5);
+        Assert.NotNull(world.Source.PendingFetch);
         world.FinishFetch();
-        Assert.Equal(2, device.DocumentRequests);
+        Assert.Equal(2, world.Source.Deliveries);
 
         world.Runtime.SetApplicationPaused(true);
         Assert.Null(world.Source.PendingFetch);
         world.Runtime.SetApplicationPaused(false);
+        Assert.NotNull(world.Source.PendingFetch);
         world.FinishFetch();
-        Assert.Equal(3, device.DocumentRequests);
         Assert.Equal(3, world.Source.Deliveries);
+        // The client may send a request again on a connection the server had closed; never fewer than one a fetch.
+        Assert.InRange(device.DocumentRequests, 3, 6);
     }
 
     [Fact]

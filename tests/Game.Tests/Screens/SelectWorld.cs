@@ -39,9 +39,10 @@ internal sealed class SelectWorld : IDisposable
     /// <summary>
     /// Boots the game with <paramref name="saved"/> stored first and waits for the level select to be ready; the
     /// privacy dialog is accepted by <paramref name="accept"/> once it is up (a click on its button unless given).
-    /// <paramref name="settings"/> and <paramref name="beforeBoot"/> go to <see cref="FlowWorld.Start"/>.
+    /// <paramref name="files"/> writes into the fresh data folder before the game opens it; <paramref name="settings"/>
+    /// and <paramref name="beforeBoot"/> go to <see cref="FlowWorld.Start"/>.
     /// </summary>
-    public static SelectWorld Start(Action<PlayerPrefs>? saved = null, Action<FlowWorld>? accept = null, PlatformSettings? settings = null, Action<FlowWorld>? beforeBoot = null)
+    public static SelectWorld Start(Action<PlayerPrefs>? saved = null, Action<FlowWorld>? accept = null, Action<string>? files = null, PlatformSettings? settings = null, Action<FlowWorld>? beforeBoot = null)
     {
         var clock = new ManualWallClock();
         var flow = FlowWorld.Start(settings, saved: store =>
@@ -53,7 +54,7 @@ internal sealed class SelectWorld : IDisposable
         {
             WallClock.For(w.Runtime).Provider = clock;
             beforeBoot?.Invoke(w);
-        });
+        }, files: files);
         var world = new SelectWorld(flow, clock);
         flow.AcceptAndLoad(accept);
         world.WaitForLevelSelect();

@@ -106,6 +106,36 @@ public sealed class UiSoundTests
         Assert.Equal(before, world.Host.Audio.PlaysOf(GameSounds.CashTickName).Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_end_of_a_race_rings_the_reward_and_a_new_best_gets_its_jingle_while_its_bonus_ticks_in(bool newBest)
+    {
+        using var world = ScreensWorld.Start();
+        if (!newBest)
+        {
+            world.Store.SetFloat(LevelInformation.BestTimeKey(FixtureCourses.StraightLevelId), 30f);
+        }
+
+        world.LoadStraight();
+        world.Host.RunFrame();
+        var end = world.Ui.EndGameCanvasControl!;
+        end.Activate(10, new PlayerDetails(new PlayerObject("You", 8), 41.2f));
+        world.Game.SetGameState(GameState.EndGame);
+        world.Host.RunFrame();
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.MultiplierName));
+        Assert.Empty(world.Host.Audio.PlaysOf(GameSounds.NewBestName));
+
+        world.Host.RunSeconds(EndOfRaceSounds.NewBestDelay + 0.1);
+        Assert.Equal(newBest ? 1 : 0, world.Host.Audio.PlaysOf(GameSounds.NewBestName).Count);
+        // Before the bonus counts in (2 s) the payout shows one amount: no tick for the screen coming up.
+        Assert.Empty(world.Host.Audio.PlaysOf(GameSounds.CashTickName));
+
+        world.Host.RunSeconds(3);
+        var ticks = world.Host.Audio.PlaysOf(GameSounds.CashTickName).Count;
+        Assert.True(newBest ? ticks > 10 : ticks == 0, $"{ticks} ticks");
+    }
+
     /// <summary>The game's screens with the interface sounds, and the level select's right arrow to point at.</summary>
     private static ScreensWorld Screens(out Button button)
     {
