@@ -51,7 +51,8 @@ public sealed class CourseBuilder
 
     public CourseBuilder CoinsAt(float z, int count, float spacing = FeaturePieces.CoinSpacing) => Put(() => FeaturePieces.Coins(Draft, z, count, spacing));
 
-    public CourseBuilder Finish() => Lay(FinishPieces.Finish(Draft, Cursor));
+    public CourseBuilder Finish(float runwayLength = FinishPieces.RunwayLength, float runwayDrop = 0f) =>
+        Lay(FinishPieces.Finish(Draft, Cursor, runwayLength, runwayDrop));
 
     /// <summary>Trees, rocks, buoys and a windmill along the course, set out from <paramref name="seed"/>, and the backdrop.</summary>
     public CourseBuilder Dress(int seed)

@@ -18,6 +18,14 @@ public static class FinishPieces
     public const float FinishHeight = 30f;
     public const float RunwayLength = 260f;
 
+    /// <summary>The runway reaches past the end trigger, so the end area always stands on it.</summary>
+    public const float MinRunwayLength = 240f;
+
+    public const float MaxRunwayLength = 400f;
+
+    /// <summary>A runway this far below the line at most: the launched glider falls that much further, flies longer and reaches later walls.</summary>
+    public const float MaxRunwayDrop = 10f;
+
     /// <summary>The end trigger lies this far past the finish line.</summary>
     public const float EndTriggerDistance = 232f;
 
@@ -35,10 +43,22 @@ public static class FinishPieces
     /// <summary>Where the four confetti bursts go off, relative to the finish line on the ground.</summary>
     public static readonly Vector3[] ConfettiPositions = [new(-8f, 4f, 0f), new(8f, 4f, 0f), new(-5f, 8f, 2f), new(5f, 8f, 2f)];
 
-    /// <summary>Lays the finish line at the cursor, then the runway; returns the cursor at the runway's end.</summary>
-    public static TrackCursor Finish(LevelDraft draft, TrackCursor cursor)
+    /// <summary>
+    /// Lays the finish line at the cursor, then the runway of <paramref name="runwayLength"/>, <paramref name="runwayDrop"/>
+    /// below the line, with the end area on it; returns the cursor at the runway's end.
+    /// </summary>
+    public static TrackCursor Finish(LevelDraft draft, TrackCursor cursor, float runwayLength = RunwayLength, float runwayDrop = 0f)
     {
         ArgumentNullException.ThrowIfNull(draft);
+        if (!(runwayLength >= MinRunwayLength && runwayLength <= MaxRunwayLength))
+        {
+            throw new TrackBuildException(RunwayName, $"a runway of {runwayLength}; runways are {MinRunwayLength} … {MaxRunwayLength} long.");
+        }
+
+        if (!(runwayDrop >= 0f && runwayDrop <= MaxRunwayDrop))
+        {
+            throw new TrackBuildException(RunwayName, $"a runway {runwayDrop} below the line; it lies 0 … {MaxRunwayDrop} below.");
+        }
         var width = 2f * LevelDraft.HalfWidth;
         var line = draft.BoxPiece(draft.Features, FinishName, new Vector3(0f, cursor.Y, cursor.Z), new Vector3(width, FinishHeight, 2f),
             GamePhysicsSettings.TriggersLayer, trigger: true);
@@ -58,8 +78,9 @@ public static class FinishPieces
         Arch(draft, cursor);
         draft.FinishZ = cursor.Z;
 
-        var end = GroundPieces.Flat(draft, cursor, RunwayLength, RunwayName);
-        control.endWallObject = EndArea(draft, cursor);
+        var runway = cursor.Advance(0f, -runwayDrop);
+        var end = GroundPieces.Flat(draft, runway, runwayLength, RunwayName);
+        control.endWallObject = EndArea(draft, runway);
         return end;
     }
 
