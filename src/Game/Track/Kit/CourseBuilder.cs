@@ -98,7 +98,8 @@ public sealed class CourseBuilder
         built = true;
         var finish = Draft.FinishZ ?? throw new TrackBuildException("The course has no finish line.");
         var lowest = LowestSurface();
-        WaterPieces.WorldWater(Draft, Draft.Segments[0].StartZ, finish, lowest);
+        var sea = WaterPieces.WorldWater(Draft, Draft.Segments[0].StartZ, finish, lowest);
+        FinishPieces.ReachDown(Draft, sea);
         DecorPieces.Buoys(Draft, 0f, Cursor.Z, lowest - WaterPieces.WorldWaterClearance - 1.5f);
         LevelAuthoring.Prepare(Draft.Root);
         CourseRules.Check(Draft);

@@ -37,6 +37,12 @@ public static class FinishPieces
     public const float BonusCubeMass = 0.05f;
     public const int BackstopRows = 10;
 
+    /// <summary>The finish line reaches this far under the sea's surface …</summary>
+    public const float BelowSea = 3f;
+
+    /// <summary>… and the end trigger this far: a glider launched from the sea sinks on its way there.</summary>
+    public const float EndTriggerBelowSea = 60f;
+
     /// <summary>The labels lean back this far, to face the post-race camera high above and behind the glider.</summary>
     public const float LabelTilt = 74f;
 
@@ -82,6 +88,32 @@ public static class FinishPieces
         var end = GroundPieces.Flat(draft, runway, runwayLength, RunwayName);
         control.endWallObject = EndArea(draft, runway);
         return end;
+    }
+
+    /// <summary>
+    /// Stretches the finish line and the end trigger down into the sea whose surface lies at <paramref name="sea"/>:
+    /// a racer that fell into it sails on under the course, and must still cross the line and end its run there
+    /// instead of sailing on for ever.
+    /// </summary>
+    public static void ReachDown(LevelDraft draft, float sea)
+    {
+        ArgumentNullException.ThrowIfNull(draft);
+        var line = draft.Features.Transform.Find(FinishName) ?? throw new TrackBuildException(FinishName, "the course has no finish line to reach down from.");
+        Stretch(line.GameObject.GetComponent<BoxCollider>()!, sea - BelowSea);
+        var stack = line.Parent!.Find(EndAreaName + "/" + BonusStackName) ?? throw new TrackBuildException(BonusStackName, "the finish has no end area.");
+        Stretch(stack.GameObject.GetComponent<BoxCollider>()!, sea - EndTriggerBelowSea);
+    }
+
+    // Moves the box's floor down to a world height, keeping its top.
+    private static void Stretch(BoxCollider box, float bottom)
+    {
+        var floor = bottom - box.Transform.Position.Y;
+        var top = box.Center.Y + (box.Size.Y / 2f);
+        if (floor < box.Center.Y - (box.Size.Y / 2f))
+        {
+            box.Center = box.Center with { Y = (top + floor) / 2f };
+            box.Size = box.Size with { Y = top - floor };
+        }
     }
 
     /// <summary>The end area: inactive in the template, so its sleeping blocks stay out of the race.</summary>
