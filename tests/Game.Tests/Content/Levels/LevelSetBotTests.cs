@@ -41,7 +41,7 @@ public sealed class LevelSetBotTests(ITestOutputHelper output)
         }
 
         output.WriteLine(report.ToString());
-        WriteReport(report.ToString());
+        Artifacts.Write("levels-report.md", "# Levels report (autoplay bot, seed 3; leaderboard = the run's place among the level's simulated rivals)\n\n" + report);
         foreach (var id in Ids)
         {
             foreach (var key in new[] { (id, MovementSystem.Tap, AutoplayOptions.Good, 0), (id, MovementSystem.Slide, AutoplayOptions.Good, 0), (id, MovementSystem.Tap, AutoplayOptions.Good, TopUpgrade) })
@@ -73,22 +73,5 @@ public sealed class LevelSetBotTests(ITestOutputHelper output)
         var second = BotRace.Run(9, MovementSystem.Tap, seed: 5);
         Assert.Equal(GameState.EndGame, first.State);
         Assert.Equal((first.Time, first.Place, first.Multiplier, first.Coins), (second.Time, second.Place, second.Multiplier, second.Coins));
-    }
-
-    private static void WriteReport(string table)
-    {
-        var dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "QuadraDash.slnx")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        if (dir is null)
-        {
-            return;
-        }
-
-        Directory.CreateDirectory(Path.Combine(dir, "artifacts"));
-        File.WriteAllText(Path.Combine(dir, "artifacts", "levels-report.md"), "# Levels report (autoplay bot, seed 3; leaderboard = the run's place among the level's simulated rivals)\n\n" + table);
     }
 }
