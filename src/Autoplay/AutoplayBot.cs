@@ -7,7 +7,7 @@ namespace Autoplay;
 /// Plays a race through the input source only: it looks at its racer (form, position, speed) and at the course
 /// ahead (the level's segment list, as a player sees the road), decides the form it wants, and presses keys — the
 /// tap key along the cycle in Tap mode, one arrow key (a swipe) per wanted form in Slide mode, the tap key to
-/// start the race. It never changes game state itself and has no randomness: the same level, seed and bot give
+/// start the race — or their pad buttons (A, the d-pad) when told to play with a pad. It never changes game state itself and has no randomness: the same level, seed and bot give
 /// the same race.
 /// </summary>
 public sealed class AutoplayBot
@@ -20,6 +20,12 @@ public sealed class AutoplayBot
     /// <summary>A third of a second without moving counts as stuck.</summary>
     private const int StuckFrames = 20;
 
+    /// <summary>Frames a tutorial step's text is read before the bot answers it.</summary>
+    private const int TutorialReadingFrames = 20;
+
+    /// <summary>Frames between two answers to the same tutorial step.</summary>
+    private const int TutorialRetryFrames = 30;
+
     private readonly ScriptedInputSource input;
     private long lastInputFrame = long.MinValue / 2;
     private Transformation formAtInput = Transformation.None;
@@ -27,6 +33,9 @@ public sealed class AutoplayBot
     private Transformation lastWant = Transformation.None;
     private long wantSince;
     private int stuckFrames;
+    private TutorialControl.TutorialStep? shownStep;
+    private LevelCourse? course;
+    private TutorialControl? tutorial;
 
     public AutoplayBot(ScriptedInputSource input, AutoplayOptions? options = null)
     {
@@ -74,7 +83,13 @@ public sealed class AutoplayBot
         var form = racer.currentTransformation;
         FormsUsed.Add(form);
         TerrainsMet.Add(racer.currentTerrain);
-        var course = FindCourse(runtime);
+        if (game.isTutorialLevel)
+        {
+            FollowTutorial(runtime, racer, form);
+            return;
+        }
+
+        var course = CourseOnScreen(runtime);
         if (course is null)
         {
             return;
@@ -106,25 +121,85 @@ public sealed class AutoplayBot
             return;
         }
 
-        if (TransformableCharacter.CurrentMovementSystem == MovementSystem.Slide)
+        Send(KeyFor(want), form);
+    }
+
+    // The tutorial says which form it wants; between its steps the bot only gets unstuck, as a new player would.
+    private void FollowTutorial(EngineRuntime runtime, TransformableCharacter racer, Transformation form)
+    {
+        if (tutorial is not { IsAlive: true })
         {
-            var key = want switch
+            tutorial = runtime.FindObjectsOfType<TutorialControl>().FirstOrDefault();
+        }
+
+        var step = tutorial?.stepOn;
+        if (step != shownStep)
+        {
+            shownStep = step;
+            // A moment to read the overlay before acting.
+            lastInputFrame = frame - TutorialRetryFrames + TutorialReadingFrames;
+        }
+
+        var want = Transformation.None;
+        if (step is not null)
+        {
+            want = step.targetTransformation;
+        }
+        else if (racer.CanTransform && !racer.IsFinished && (racer.rb?.Velocity.Z ?? 0f) < StuckSpeed)
+        {
+            stuckFrames++;
+            if (stuckFrames > StuckFrames)
             {
-                Transformation.Glider => Key.Up,
-                Transformation.Human => Key.Left,
-                _ => Key.Right,
-            };
-            Send(key, form);
+                want = TransformableCharacter.NextInCycle(form);
+                stuckFrames = 0;
+            }
         }
         else
         {
-            Send(DesktopControls.TapKey, form);
+            stuckFrames = 0;
         }
+
+        // Water makes the Boat; no input reaches it.
+        if (want == form || want is Transformation.None or Transformation.Boat || frame - lastInputFrame < TutorialRetryFrames)
+        {
+            return;
+        }
+
+        Send(KeyFor(want), form);
+    }
+
+    private static Key KeyFor(Transformation want)
+    {
+        if (TransformableCharacter.CurrentMovementSystem != MovementSystem.Slide)
+        {
+            return DesktopControls.TapKey;
+        }
+
+        return want switch
+        {
+            Transformation.Glider => Key.Up,
+            Transformation.Human => Key.Left,
+            _ => Key.Right,
+        };
     }
 
     private void Send(Key key, Transformation form)
     {
-        input.TapKey(key);
+        if (Options.UseGamepad)
+        {
+            input.TapPad(key switch
+            {
+                Key.Up => GamepadButton.DPadUp,
+                Key.Left => GamepadButton.DPadLeft,
+                Key.Right => GamepadButton.DPadRight,
+                _ => DesktopControls.ConfirmButton,
+            });
+        }
+        else
+        {
+            input.TapKey(key);
+        }
+
         lastInputFrame = frame;
         formAtInput = form;
         Inputs++;
@@ -133,5 +208,15 @@ public sealed class AutoplayBot
     private static TransformableCharacter? FindPlayer(EngineRuntime runtime) =>
         runtime.FindObjectsOfType<PlayerControl>().FirstOrDefault()?.GetComponent<TransformableCharacter>();
 
-    private static LevelCourse? FindCourse(EngineRuntime runtime) => runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+    // The course stays the same for a whole race: looked up again only once the level it belongs to is gone, so the
+    // bot adds no search (and no garbage) to every frame.
+    private LevelCourse? CourseOnScreen(EngineRuntime runtime)
+    {
+        if (course is not { IsAlive: true, GameObject.ActiveInHierarchy: true })
+        {
+            course = runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+        }
+
+        return course;
+    }
 }

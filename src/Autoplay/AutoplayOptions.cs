@@ -23,4 +23,7 @@ public sealed record AutoplayOptions
 
     /// <summary>Frames a late player lets pass between the road asking for a form and the first input toward it.</summary>
     public int TapDelayFrames { get; init; }
+
+    /// <summary>Plays with a game pad (A taps, the d-pad swipes) instead of the keys; the pad must be plugged in.</summary>
+    public bool UseGamepad { get; init; }
 }

@@ -1,3 +1,4 @@
+using LocalServices.CrossPromo;
 using LocalServices.Impressions;
 
 namespace LocalServices;
@@ -10,6 +11,12 @@ public sealed record LocalServicesOptions
     /// <summary>The folder the services keep their files in (impressions/received.jsonl); null keeps nothing on disk.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>The game's content folder, whose "CrossPromo" folder the cross-promotion routes serve; null serves none.</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>Where a cross-promotion click leads: the game's local page, or its web-store details.</summary>
+    public CrossPromoClicks CrossPromoClicks { get; init; } = CrossPromoClicks.StorePage;
+
     /// <summary>Share of requests (0 to 1) answered with 503, to watch a client's retries.</summary>
     public double FailShare { get; init; }
 
@@ -20,5 +27,5 @@ public sealed record LocalServicesOptions
     public Action<string> Warn { get; init; } = static _ => { };
 
     /// <summary>The route groups served; add a module here to add routes.</summary>
-    public IReadOnlyList<ILocalServiceModule> Modules { get; init; } = [new ImpressionsModule()];
+    public IReadOnlyList<ILocalServiceModule> Modules { get; init; } = [new ImpressionsModule(), new CrossPromoContentModule()];
 }

@@ -9,3 +9,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Varnel.HyperCasual.PXSDK.wasDestroyed", Justification = "Name given by the design.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Varnel.HyperCasual.PXSDK.instance", Justification = "Name given by the design.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:Varnel.HyperCasual.PXSDK.initRemoteConfig", Justification = "Name given by the design.")]
+
+// The Huawei ads service's delay constants keep the names its design gives them.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Varnel.HyperCasual.HuaweiAdsService.STARTING_INTERSTITIAL_LOAD_DELAY", Justification = "Name given by the design.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Varnel.HyperCasual.HuaweiAdsService.STARTING_VIDEO_LOAD_DELAY", Justification = "Name given by the design.")]

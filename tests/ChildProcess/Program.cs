@@ -14,8 +14,10 @@ public static class Program
                 return WindowInput.Run();
             case ["window-settings"]:
                 return WindowSettings.Run();
+            case ["window-audio"]:
+                return WindowAudio.Run();
             default:
-                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings");
+                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings | window-audio");
                 return 2;
         }
     }

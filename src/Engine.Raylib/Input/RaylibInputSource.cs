@@ -7,7 +7,7 @@ namespace Engine.Raylib;
 using RaylibApi = Raylib_cs.Raylib;
 
 /// <summary>
-/// The window's mouse, keyboard and (where there is one) touch screen. Buttons and keys come from every press and
+/// The window's mouse, keyboard, game pads and (where there is one) touch screen. Buttons and keys come from every press and
 /// release the window reported, in order, so a click or a key tap shorter than a frame still counts; where those
 /// events cannot be had, from the window library's state at the end of the frame.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly DeviceEventQueue events = new();
+    private readonly GamepadReader pads = new();
     private readonly bool hooked;
 
     /// <summary>Call once the window is open.</summary>
@@ -65,6 +66,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         }
 
         frame.ScrollDelta += RaylibApi.GetMouseWheelMove();
+        pads.Poll(frame);
     }
 
     private static void PollState(RawInputFrame frame, bool touching)

@@ -9,6 +9,7 @@ public sealed class AudioClip
     public const int DefaultMaxVoices = 3;
 
     private readonly Func<float[]>? make;
+    private readonly Lock making = new();
     private float[]? samples;
 
     public AudioClip(string name, int sampleRate, float[] samples, int maxVoices = DefaultMaxVoices)
@@ -46,8 +47,26 @@ public sealed class AudioClip
     /// <summary>True once the samples exist (always for a clip made from a buffer).</summary>
     public bool IsReady => samples is not null;
 
-    /// <summary>The samples, made now if they were not yet.</summary>
-    public float[] Samples => samples ??= make!() ?? throw new InvalidOperationException($"the sound {Name} made no samples");
+    /// <summary>
+    /// The samples, made now if they were not yet. A game may make them ahead on a worker; a play that comes first
+    /// waits for that one making rather than starting another.
+    /// </summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (Volatile.Read(ref samples) is { } made)
+            {
+                return made;
+            }
+
+            lock (making)
+            {
+                samples ??= make!() ?? throw new InvalidOperationException($"the sound {Name} made no samples");
+                return samples;
+            }
+        }
+    }
 
     /// <summary>Length in seconds at pitch 1.</summary>
     public double Length => Samples.Length / (double)SampleRate;

@@ -108,6 +108,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses a key at the next frame and releases it at the one after.</summary>
     public void TapKey(Key key) => Input.TapKey(key);
 
+    /// <summary>Presses and releases a game-pad button (a pad must be plugged in: <c>Input.ConnectGamepad()</c>).</summary>
+    public void TapPad(GamepadButton button) => Input.TapPad(button);
+
     /// <summary>Runs frames with whatever is pressed kept held.</summary>
     public void Hold(int frames) => RunFrames(frames);
 

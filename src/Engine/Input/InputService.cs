@@ -13,8 +13,10 @@ public sealed class InputService : IEngineSystem
     private readonly EngineRuntime runtime;
     private readonly RawInputFrame frame = new();
     private readonly List<Touch> touches = new(4);
+    private readonly StickDirections stick = new();
     private string inputString = string.Empty;
     private long inputStringFrame = -1;
+    private bool padWasConnected;
 
     private InputService(EngineRuntime runtime)
     {
@@ -42,13 +44,19 @@ public sealed class InputService : IEngineSystem
     /// <summary>What the source reported this frame.</summary>
     public RawInputFrame Frame => frame;
 
-    /// <summary>Set while a text field takes the keyboard, so key shortcuts do not fire as the player types.</summary>
+    /// <summary>
+    /// Set while a text field takes the keyboard, so key shortcuts do not fire as the player types, and while a modal
+    /// overlay is up, which quiets the pad's shortcuts too (see <see cref="TextEntryActive"/>).
+    /// </summary>
     public bool KeyboardCaptured { get; set; }
 
-    /// <summary>The pointer in screen pixels, origin bottom left, y up.</summary>
+    /// <summary>Set by the UI system while a text field is being edited: the keyboard is taken, but the pad still works.</summary>
+    public bool TextEntryActive { get; set; }
+
     /// <summary>The pointer's look the game wants; a window applies it, a headless host only keeps it.</summary>
     public PointerCursor Cursor { get; set; }
 
+    /// <summary>The pointer in screen pixels, origin bottom left, y up.</summary>
     public Vector2 PointerPosition => frame.PointerPosition;
 
     /// <summary>The pointer as a point with z 0.</summary>
@@ -89,7 +97,22 @@ public sealed class InputService : IEngineSystem
     /// <summary>The frame whose input this is.</summary>
     public long FrameNumber => runtime.Time.FrameCount;
 
-    public bool AnyKeyDown => frame.KeysPressed.Count > 0 || frame.ButtonPressed.Contains(true);
+    public bool AnyKeyDown => frame.KeysPressed.Count > 0 || frame.ButtonPressed.Contains(true) || frame.PadPressed.Contains(true);
+
+    /// <summary>True while a game pad is plugged in (any pad; they all read as one).</summary>
+    public bool GamepadConnected => frame.GamepadConnected;
+
+    public bool GetButton(GamepadButton button) => IsPadButton(button) && frame.PadHeld[(int)button];
+
+    public bool GetButtonDown(GamepadButton button) => IsPadButton(button) && frame.PadPressed[(int)button];
+
+    public bool GetButtonUp(GamepadButton button) => IsPadButton(button) && frame.PadReleased[(int)button];
+
+    /// <summary>A stick (-1 to 1, y up) or trigger (0 to 1) position.</summary>
+    public float GetAxis(GamepadAxis axis) => (uint)axis < RawInputFrame.PadAxisCount ? frame.PadAxes[(int)axis] : 0f;
+
+    /// <summary>The direction the left stick was pushed in this frame, as a d-pad press.</summary>
+    public SlideDirection StickPressed => stick.Pressed;
 
     public bool GetMouseButton(int button) => IsButton(button) && frame.ButtonHeld[button];
 
@@ -120,7 +143,16 @@ public sealed class InputService : IEngineSystem
         runtime.InputSource?.Poll(frame);
         touches.Clear();
         touches.AddRange(frame.Touches);
+        stick.Update(frame.PadAxes[(int)GamepadAxis.LeftX], frame.PadAxes[(int)GamepadAxis.LeftY]);
+        Controls.OnFrameStart();
+        if (frame.GamepadConnected != padWasConnected)
+        {
+            padWasConnected = frame.GamepadConnected;
+            runtime.Log.Info(padWasConnected ? $"Input: game pad connected ({frame.GamepadName ?? "unnamed"})." : "Input: game pad disconnected.");
+        }
     }
+
+    private static bool IsPadButton(GamepadButton button) => (uint)button < RawInputFrame.PadButtonCount;
 
     private static bool IsButton(int button) => (uint)button < RawInputFrame.ButtonCount;
 }

@@ -20,6 +20,23 @@ public static class KeyNames
         _ => key.ToString(),
     };
 
+    /// <summary>A pad button's printed name: "A", "Start", "LB", "D-pad ↑".</summary>
+    public static string Of(GamepadButton button) => button switch
+    {
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.DPadUp => "D-pad ↑",
+        GamepadButton.DPadDown => "D-pad ↓",
+        GamepadButton.DPadLeft => "D-pad ←",
+        GamepadButton.DPadRight => "D-pad →",
+        GamepadButton.LeftStickPress => "Left stick press",
+        GamepadButton.RightStickPress => "Right stick press",
+        _ => button.ToString(),
+    };
+
+    /// <summary>Pad buttons that do the same, as "D-pad ← / LB".</summary>
+    public static string Either(params GamepadButton[] buttons) => string.Join(" / ", buttons.Select(Of));
+
     /// <summary>Keys that do the same, as "Space / Enter".</summary>
     public static string Either(params Key[] keys) => string.Join(" / ", keys.Select(Of));
 

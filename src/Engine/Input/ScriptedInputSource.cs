@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// Input for tests: a script of pointer, key, text and touch events applied at the next poll, in order.
+/// Input for tests: a script of pointer, key, text, touch and game-pad events applied at the next poll, in order.
 /// Like a real device it never presses and releases within one frame: a release of something pressed in the
 /// same poll (and everything scripted after it) waits for the following poll. Positions are screen pixels (origin
 /// bottom left, y up), the space <see cref="Engine.UI.RectTransform.GetScreenRect"/> answers in.
@@ -18,6 +18,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly bool[] buttonsHeld = new bool[RawInputFrame.ButtonCount];
     private readonly HashSet<Key> keysHeld = new();
     private Vector2 pointer;
+    private bool padScripted;
 
     public Vector2 PointerPosition => pointer;
 
@@ -62,6 +63,44 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void SetFocus(bool focused) => pending.Enqueue(new ScriptedEvent(ScriptedEventKind.Focus, Vector2.Zero, Amount: focused ? 1f : 0f));
 
+    /// <summary>Plugs a game pad in; pad buttons and sticks can be scripted from then on.</summary>
+    public void ConnectGamepad(string name = "Scripted pad")
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        padScripted = true;
+        pending.Enqueue(new ScriptedEvent(ScriptedEventKind.PadConnect, Vector2.Zero, Text: name));
+    }
+
+    /// <summary>Unplugs the pad: what it held is released and its sticks centre.</summary>
+    public void DisconnectGamepad()
+    {
+        padScripted = false;
+        pending.Enqueue(new ScriptedEvent(ScriptedEventKind.PadDisconnect, Vector2.Zero));
+    }
+
+    public void PadDown(GamepadButton button) => pending.Enqueue(new ScriptedEvent(ScriptedEventKind.PadDown, Vector2.Zero, Button: CheckPad(button)));
+
+    public void PadUp(GamepadButton button) => pending.Enqueue(new ScriptedEvent(ScriptedEventKind.PadUp, Vector2.Zero, Button: CheckPad(button)));
+
+    /// <summary>A pad button press: down at the next poll, up at the one after.</summary>
+    public void TapPad(GamepadButton button)
+    {
+        PadDown(button);
+        PadUp(button);
+    }
+
+    /// <summary>Puts a stick or trigger at a position, where it stays until moved again.</summary>
+    public void SetAxis(GamepadAxis axis, float value)
+    {
+        RequirePad();
+        if ((uint)axis >= RawInputFrame.PadAxisCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(axis), axis, "Not a pad axis.");
+        }
+
+        pending.Enqueue(new ScriptedEvent(ScriptedEventKind.PadAxis, Vector2.Zero, Button: (int)axis, Amount: Math.Clamp(value, -1f, 1f)));
+    }
+
     public void BeginTouch(int fingerId, Vector2 position) =>
         pending.Enqueue(new ScriptedEvent(ScriptedEventKind.TouchBegin, position, Button: fingerId));
 
@@ -102,6 +141,8 @@ public sealed class ScriptedInputSource : IInputSource
         ScriptedEventKind.KeyUp => frame.KeysPressed.Contains(e.Key),
         ScriptedEventKind.ButtonDown => frame.ButtonReleased[e.Button],
         ScriptedEventKind.KeyDown => frame.KeysReleased.Contains(e.Key),
+        ScriptedEventKind.PadUp => frame.PadPressed[e.Button],
+        ScriptedEventKind.PadDown => frame.PadReleased[e.Button],
         ScriptedEventKind.TouchEnd or ScriptedEventKind.TouchCancel => fingersBegun.Contains(e.Button),
         ScriptedEventKind.TouchBegin => fingers.ContainsKey(e.Button) || IsEnding(e.Button),
         _ => false,
@@ -152,6 +193,20 @@ public sealed class ScriptedInputSource : IInputSource
                 break;
             case ScriptedEventKind.Focus:
                 frame.HasFocus = e.Amount > 0f;
+                break;
+            case ScriptedEventKind.PadConnect:
+                frame.GamepadConnected = true;
+                frame.GamepadName = e.Text;
+                break;
+            case ScriptedEventKind.PadDisconnect:
+                frame.ReleasePad();
+                break;
+            case ScriptedEventKind.PadDown:
+            case ScriptedEventKind.PadUp:
+                frame.SetPadButton((GamepadButton)e.Button, e.Kind == ScriptedEventKind.PadDown);
+                break;
+            case ScriptedEventKind.PadAxis:
+                frame.PadAxes[e.Button] = e.Amount;
                 break;
             case ScriptedEventKind.TouchBegin:
                 fingers[e.Button] = e.Position;
@@ -212,6 +267,22 @@ public sealed class ScriptedInputSource : IInputSource
         return false;
     }
 
+    private void RequirePad()
+    {
+        if (!padScripted)
+        {
+            throw new InvalidOperationException("No pad is plugged in: script ConnectGamepad first.");
+        }
+    }
+
+    private int CheckPad(GamepadButton button)
+    {
+        RequirePad();
+        return (uint)button < RawInputFrame.PadButtonCount
+            ? (int)button
+            : throw new ArgumentOutOfRangeException(nameof(button), button, "Not a pad button.");
+    }
+
     private static int CheckButton(int button) => (uint)button < RawInputFrame.ButtonCount
         ? button
         : throw new ArgumentOutOfRangeException(nameof(button), button, "Buttons are 0 (primary), 1 (secondary) and 2 (middle).");
@@ -230,6 +301,11 @@ public sealed class ScriptedInputSource : IInputSource
         TouchMove,
         TouchEnd,
         TouchCancel,
+        PadConnect,
+        PadDisconnect,
+        PadDown,
+        PadUp,
+        PadAxis,
     }
 
     private readonly record struct ScriptedEvent(

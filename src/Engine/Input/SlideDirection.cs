@@ -1,6 +1,6 @@
 namespace Engine.Input;
 
-/// <summary>A swipe direction chosen from the keyboard.</summary>
+/// <summary>A direction chosen from the arrow keys, the d-pad or the stick: a swipe, a page turn, a focus move.</summary>
 public enum SlideDirection
 {
     None = 0,

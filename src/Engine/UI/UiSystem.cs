@@ -25,6 +25,7 @@ public sealed class UiSystem : IEngineSystem
     {
         this.runtime = runtime;
         input = InputService.For(runtime);
+        Focus = new UiFocus(this, input);
     }
 
     /// <summary>The runtime's UI system, added on first use (with the input service, which it reads).</summary>
@@ -43,11 +44,19 @@ public sealed class UiSystem : IEngineSystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>A control was used (a button pressed, a toggle switched), by the pointer or from code; for feedback such as a click sound.</summary>
+    public event Action<Selectable>? ControlActivated;
+
     /// <summary>The control that has the selection (the text field being edited, the last control pressed).</summary>
     public Selectable? Selected { get; private set; }
 
+    /// <summary>The keyboard and pad focus ring.</summary>
+    public UiFocus Focus { get; }
+
     /// <summary>The control the held pointer went down on.</summary>
     public Selectable? Pressed => pressed;
+
+    internal void ReportActivated(Selectable control) => ControlActivated?.Invoke(control);
 
     /// <summary>
     /// Measures text for layout with the metrics of the font files the window draws with, whether or not a window is
@@ -139,8 +148,9 @@ public sealed class UiSystem : IEngineSystem
     void IEngineSystem.OnBeforeUpdate()
     {
         Layout();
-        ProcessPointer();
+        var pointerPressed = ProcessPointer();
         ProcessKeyboard();
+        Focus.Process(pointerPressed);
     }
 
     void IEngineSystem.OnRender()
@@ -162,6 +172,9 @@ public sealed class UiSystem : IEngineSystem
                     PaintElement(painter, canvas.Transform, 1f);
                 }
             }
+
+            // Over everything: the focused control is always on the topmost screen.
+            Focus.Paint(painter, runtime.Time.UnscaledTimeAsDouble);
         }
         finally
         {
@@ -171,7 +184,8 @@ public sealed class UiSystem : IEngineSystem
 
     private static bool IsRootCanvas(Canvas canvas) => canvas.IsActiveAndEnabled && canvas.Transform.Parent is null;
 
-    private void ProcessPointer()
+    /// <summary>Delivers the pointer's events; true when it went down this frame.</summary>
+    private bool ProcessPointer()
     {
         Vector2 position;
         bool down, up, cancelled = false;
@@ -216,7 +230,7 @@ public sealed class UiSystem : IEngineSystem
             pressed = null;
             if (!EngineObject.Exists(target))
             {
-                return;
+                return down;
             }
 
             target.IsPressed = false;
@@ -226,23 +240,24 @@ public sealed class UiSystem : IEngineSystem
                 Guard(target, static s => s.OnPointerClick());
             }
         }
+
+        return down;
     }
 
     private void ProcessKeyboard()
     {
-        if (Selected is InputField { IsFocused: true } field && field.IsActiveAndEnabled)
+        var field = Selected as InputField;
+        var editing = field is { IsFocused: true, IsActiveAndEnabled: true };
+        input.TextEntryActive = editing;
+        input.KeyboardCaptured = editing;
+        if (editing)
         {
-            input.KeyboardCaptured = true;
-            Guard(field, input, static (s, i) => ((InputField)s).ProcessKeyboard(i));
-        }
-        else
-        {
-            input.KeyboardCaptured = false;
+            Guard(field!, input, static (s, i) => ((InputField)s).ProcessKeyboard(i));
         }
     }
 
     /// <summary>The control that handles events for a hit graphic: the nearest enabled one on it or above it.</summary>
-    private static Selectable? FindControl(Graphic? hit)
+    internal static Selectable? FindControl(Graphic? hit)
     {
         if (hit is null)
         {

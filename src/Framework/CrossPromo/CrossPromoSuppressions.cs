@@ -12,3 +12,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.CrossPromo.AdFilterArgs", Justification = "Waterfall data fields.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.CrossPromo.AssetRequest", Justification = "Waterfall data fields.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.CrossPromo.ClickConfiguration", Justification = "Configuration keys.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:Orlith.CrossPromo.WaterfallsSourceConfigNode", Justification = "Configuration keys.")]

@@ -11,6 +11,8 @@ public sealed class GameTemplates
     {
         FrameworkHost = GameObject.CreateTemplate("FrameworkHost", runtime);
         FrameworkHost.AddComponent<FrameworkHost>();
+        // Interface sounds ride on the persistent host, so every screen and dialog of the process has them.
+        TemplateParts.Child(FrameworkHost, "Sounds").AddComponent<UiSounds>();
         AdManager = GameObject.CreateTemplate("ADManager", runtime);
         var policy = AdManager.AddComponent<ADManager>();
         policy.DisplayType = InterstitialDisplayType.Timer;
@@ -20,6 +22,7 @@ public sealed class GameTemplates
         SdkIntegration.AddComponent<SDKIntegration>();
         CoinClaimFx = CoinClaimFxBuilder.Build(runtime);
         RewardedAdButton = RewardedADButtonBuilder.Build(runtime, new StandardSprites().Video);
+        PauseMenu = PauseMenuBuilder.Build(runtime);
     }
 
     public GameObject FrameworkHost { get; }
@@ -35,8 +38,11 @@ public sealed class GameTemplates
     /// <summary>The generic rewarded-video offer; screens copy it and set their placement, use and handlers.</summary>
     public GameObject RewardedAdButton { get; }
 
+    /// <summary>The desktop shell: the pause menu with its settings and controls pages, the frame-time display and the settings keys.</summary>
+    public GameObject PauseMenu { get; }
+
     /// <summary>The persistent objects the boot scene makes once per process, in the order they must be made.</summary>
-    public GameObject[] SingleSpawnObjects => [FrameworkHost, AdManager, SdkIntegration];
+    public GameObject[] SingleSpawnObjects => [FrameworkHost, AdManager, SdkIntegration, PauseMenu];
 
     public static GameTemplates For(EngineRuntime runtime) =>
         FrameworkServices.For(runtime).GetState(static framework => new GameTemplates(framework.Runtime));

@@ -21,6 +21,7 @@ public static class UiSceneBuilder
         builder.Create(EventSystemName);
         var root = CreateRoot(builder);
         var art = ScreenArt.For(builder.Runtime);
+        UiSystem.For(builder.Runtime).Focus.Style = ScreenStyle.FocusRing;
 
         // Bottom to top; the order is the drawing order.
         InGameCanvasBuilder.Build(root, art);

@@ -58,7 +58,14 @@ public class PlayerControl : MonoBehaviour
     /// <summary>The run's record, made at the end platform.</summary>
     public PlayerDetails? RunRecord { get; private set; }
 
-    public void IncrementCoin() => CoinsCollected++;
+    /// <summary>A coin reached the racer; the count so far.</summary>
+    public event Action<int>? OnCoinCollected;
+
+    public void IncrementCoin()
+    {
+        CoinsCollected++;
+        OnCoinCollected?.Invoke(CoinsCollected);
+    }
 
     /// <summary>The end of the run, at most once: the platform, the reward, the record and the end of the race.</summary>
     public void ActivateEndGamePlatform(float coinMultiplier)

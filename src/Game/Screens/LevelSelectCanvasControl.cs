@@ -8,11 +8,15 @@ using Engine.UI;
 
 /// <summary>
 /// The level-select screen: pages of level buttons that scroll sideways, arrows with "new" markers toward pages that
-/// hold new levels, and the player's identity. Left / Right and Page Up / Page Down turn pages.
+/// hold new levels, and the player's identity. Left / Right and Page Up / Page Down (or the pad's d-pad, stick and
+/// shoulder buttons) turn pages; the digits 1 to 6 press the level buttons of the current page, in page order.
 /// </summary>
 public class LevelSelectCanvasControl : MonoBehaviour
 {
     public const string LastPageKey = "LastPageOn";
+
+    /// <summary>How many level buttons of a page the digit keys reach.</summary>
+    public const int DigitButtons = 6;
 
     /// <summary>The level button's trigger that pops it in, and the state it waits in until then.</summary>
     public const string PopParameter = "Pop";
@@ -131,6 +135,30 @@ public class LevelSelectCanvasControl : MonoBehaviour
         else if (controls.NextPagePressed && pageOn < allPages.Count - 1)
         {
             IncrementPage();
+        }
+        else if (controls.DigitPressed is var digit and > 0 and <= DigitButtons)
+        {
+            PressOnPage(pageOn, digit - 1);
+        }
+    }
+
+    /// <summary>Presses the level button at <paramref name="index"/> of a page as a click would.</summary>
+    private void PressOnPage(int page, int index)
+    {
+        for (var i = 0; i < levelSelectors.Count; i++)
+        {
+            if (pageOfSelector[i] != page || index-- > 0)
+            {
+                continue;
+            }
+
+            var selector = levelSelectors[i];
+            if (Exists(selector) && selector.GetComponent<Button>() is { } button)
+            {
+                button.Press();
+            }
+
+            return;
         }
     }
 

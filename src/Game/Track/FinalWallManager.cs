@@ -15,6 +15,9 @@ public class FinalWallManager : MonoBehaviour
     /// <summary>The walls; collected from the children when the level is built.</summary>
     public List<FinalWallGroupManager> groupManagers = new();
 
+    /// <summary>The stack blew apart; the multiplier it set.</summary>
+    public event Action<float>? OnWallsExploded;
+
     /// <summary>True if this hit decided the multiplier.</summary>
     public bool TryActivate(FinalWallCube cube, FinalWallGroupManager wall)
     {
@@ -31,6 +34,7 @@ public class FinalWallManager : MonoBehaviour
             group?.Explode(cube);
         }
 
+        OnWallsExploded?.Invoke(multiplier);
         return true;
     }
 

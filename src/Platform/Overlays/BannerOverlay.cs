@@ -8,6 +8,8 @@ namespace Platform.Overlays;
 /// A test banner in the game window: a 320 × 50 strip (in density-independent units) at the bottom centre, on the
 /// top overlay layer. A unit scales like the game's canvases (a 1080 × 1920 layout is a phone 360 units wide), and
 /// never so far that the strip is wider than the window, so it fills exactly the slot the screens keep free.
+/// A full-width banner (a mediation SDK's "smart" size) spans the window at the same 50 units: the screens keep
+/// the whole band of that height free, so it covers nothing of the game, and its content stays in the slot.
 /// The whole strip is its click area; the rest of the window reaches the game.
 /// </summary>
 public sealed class BannerOverlay : MonoBehaviour
@@ -61,12 +63,19 @@ public sealed class BannerOverlay : MonoBehaviour
         return new Rect((width - slotWidth) / 2f, 0f, slotWidth, SlotSize.Y * scale);
     }
 
-    /// <summary>Opens the banner (visible) on the overlay layer of the calling runtime.</summary>
-    public static BannerOverlay Open(AdCreative creative)
+    /// <summary>A full-width banner's strip in screen pixels: the whole bottom band, as high as the slot.</summary>
+    public static Rect FullWidthRect(int width, int height) => new(0f, 0f, Math.Max(1, width), SlotSize.Y * UnitScale(width, height));
+
+    /// <summary>Spans the window's width rather than the 320-unit slot.</summary>
+    public bool IsFullWidth { get; private set; }
+
+    /// <summary>Opens the banner (visible) on the overlay layer of the calling runtime; <paramref name="fullWidth"/> spans the window.</summary>
+    public static BannerOverlay Open(AdCreative creative, bool fullWidth = false)
     {
         ArgumentNullException.ThrowIfNull(creative);
         var root = OverlayLayer.CreateCanvas(ObjectName, OverlayLayer.Ads, new Vector2(ReferenceWidthUnits, ReferenceWidthUnits));
         var banner = root.GameObject.AddComponent<BannerOverlay>();
+        banner.IsFullWidth = fullWidth;
         banner.Build(root);
         banner.SetCreative(creative);
         banner.FitToWindow();
@@ -123,7 +132,15 @@ public sealed class BannerOverlay : MonoBehaviour
     {
         canvas = root;
         var back = UiBuilder.CreateImage("Strip", root.Transform, SlotSize, sprite: AdOverlayStyle.Gradient("TestAdBannerGradient"));
-        back.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, SlotSize);
+        if (IsFullWidth)
+        {
+            back.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, SlotSize.Y));
+        }
+        else
+        {
+            back.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, SlotSize);
+        }
+
         Strip = back.GameObject.AddComponent<Button>();
         Strip.TargetGraphic = back;
         Strip.OnClick.AddListener(Click);

@@ -14,6 +14,12 @@ public sealed record PublisherSettings
     /// <summary>Base address of the IronSource impression endpoint (ending in "send-data/ironsource/").</summary>
     public string IronSourceServerApi { get; init; } = string.Empty;
 
+    /// <summary>Where the cross-promotion waterfalls document is fetched (http or https); the local services set their route.</summary>
+    public string CrossPromoWaterfallsUrl { get; init; } = string.Empty;
+
+    /// <summary>What the local services' cross-promotion click route answers: the promoted game's local page, or its web-store details.</summary>
+    public LocalCrossPromoClicks LocalCrossPromoClicks { get; init; } = LocalCrossPromoClicks.StorePage;
+
     /// <summary>Real seconds one impression report may take, connection to answer, before it counts as a network failure.</summary>
     public double RequestTimeoutSeconds { get; init; } = 30;
 
@@ -36,6 +42,16 @@ public sealed record PublisherSettings
         if (IronSourceServerApi is null)
         {
             yield return "publisher.ironSourceServerApi: null (leave it empty when there is no server).";
+        }
+
+        if (CrossPromoWaterfallsUrl is null)
+        {
+            yield return "publisher.crossPromoWaterfallsUrl: null (leave it empty when there is no server).";
+        }
+
+        if (!Enum.IsDefined(LocalCrossPromoClicks))
+        {
+            yield return $"publisher.localCrossPromoClicks: {LocalCrossPromoClicks} is neither store-page nor web-store.";
         }
 
         if (!double.IsFinite(RequestTimeoutSeconds) || RequestTimeoutSeconds <= 0 || RequestTimeoutSeconds > MaximumRequestTimeoutSeconds)

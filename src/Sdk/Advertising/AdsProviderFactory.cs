@@ -18,6 +18,7 @@ public sealed class AdsProviderFactory
     {
         MoPubProvider.RegisterIn(this);
         IronSourceProvider.RegisterIn(this);
+        HuaweiAdsService.RegisterIn(this);
     }
 
     /// <summary>The registry of <paramref name="runtime"/>.</summary>

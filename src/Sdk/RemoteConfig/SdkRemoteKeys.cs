@@ -65,7 +65,14 @@ public static class SdkRemoteKeys
     public static RemoteKey<bool> TenjinTurnOn { get; } = new("PX_TENJIN_TURN_ON", false,
         static text => string.Equals(text.ToUpperInvariant(), True, StringComparison.Ordinal));
 
+    /// <summary>The Huawei ads plugin's test mode: "true" in any case.</summary>
+    public static RemoteKey<bool> HuaweiTestMode { get; } = new(LocalConfigurationKeys.HuaweiTestMode, false, IsTrueInAnyCase);
+
+    /// <summary>The Huawei ads service shows a loaded interstitial in place of a video it cannot show: "true" in any case; off unless set.</summary>
+    public static RemoteKey<bool> HuaweiVideoFallback { get; } = new("HUAWEI_ADS_VIDEO_FALLBACK", false, IsTrueInAnyCase);
+
     /// <summary>Treat the device as one with the Huawei services only: "true" in any case.</summary>
-    public static RemoteKey<bool> ForceHms { get; } = new("FORCE_HMS", false,
-        static text => string.Equals(text.ToLowerInvariant(), "true", StringComparison.Ordinal));
+    public static RemoteKey<bool> ForceHms { get; } = new("FORCE_HMS", false, IsTrueInAnyCase);
+
+    private static bool IsTrueInAnyCase(string text) => string.Equals(text.ToLowerInvariant(), "true", StringComparison.Ordinal);
 }

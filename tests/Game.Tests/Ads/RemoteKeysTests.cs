@@ -63,7 +63,7 @@ public sealed class RemoteKeysTests
             .Select(p => p.GetValue(null)!.ToString()!)
             .ToList();
 
-        Assert.Equal(7 + 8 + 16, names.Count);
+        Assert.Equal(7 + 8 + 18, names.Count);
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
     }
 }

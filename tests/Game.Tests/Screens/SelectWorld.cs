@@ -35,8 +35,12 @@ internal sealed class SelectWorld : IDisposable
     public NameFlagSelectionControl Identity => Runtime.FindFirstObjectOfType<NameFlagSelectionControl>(includeInactive: true)
         ?? throw new InvalidOperationException("No identity panel.");
 
-    /// <summary>Boots the game with <paramref name="saved"/> stored first and waits for the level select to be ready.</summary>
-    public static SelectWorld Start(Action<PlayerPrefs>? saved = null)
+    /// <summary>
+    /// Boots the game with <paramref name="saved"/> stored first and waits for the level select to be ready; the
+    /// privacy dialog is accepted by <paramref name="accept"/> once it is up (a click on its button unless given).
+    /// <paramref name="files"/> writes into the fresh data folder before the game opens it.
+    /// </summary>
+    public static SelectWorld Start(Action<PlayerPrefs>? saved = null, Action<FlowWorld>? accept = null, Action<string>? files = null)
     {
         var clock = new ManualWallClock();
         var flow = FlowWorld.Start(saved: store =>
@@ -44,9 +48,9 @@ internal sealed class SelectWorld : IDisposable
             // Past the tutorial, so every cycle starts on the level select.
             store.SetInt(GameManager.WorldLevelKey, 1);
             saved?.Invoke(store);
-        }, beforeBoot: w => WallClock.For(w.Runtime).Provider = clock);
+        }, beforeBoot: w => WallClock.For(w.Runtime).Provider = clock, files: files);
         var world = new SelectWorld(flow, clock);
-        flow.AcceptAndLoad();
+        flow.AcceptAndLoad(accept);
         world.WaitForLevelSelect();
         return world;
     }

@@ -8,15 +8,22 @@ public sealed class GameControlsTests
     [Fact]
     public void Every_key_the_desktop_controls_read_is_on_the_list()
     {
-        var keys = typeof(DesktopControls).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(static f => f.IsLiteral && f.FieldType == typeof(Key))
-            .Select(static f => (Key)f.GetRawConstantValue()!)
-            .ToList();
+        var keys = Constants<Key>();
         var printed = GameControls.All.Select(static b => b.Keys).ToList();
 
         Assert.NotEmpty(keys);
         Assert.All(keys, key => Assert.Contains(printed, p => p.Contains(KeyNames.Of(key), StringComparison.Ordinal)));
         Assert.All(GameControls.All, b => Assert.False(string.IsNullOrWhiteSpace(b.Keys) || string.IsNullOrWhiteSpace(b.Action), b.ToString()));
+    }
+
+    [Fact]
+    public void Every_pad_button_the_desktop_controls_read_is_on_the_list()
+    {
+        var buttons = Constants<GamepadButton>();
+        var printed = GameControls.All.Select(static b => b.Gamepad).ToList();
+
+        Assert.Equal(4, buttons.Count);
+        Assert.All(buttons, button => Assert.Contains(printed, p => p.Contains(KeyNames.Of(button), StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -38,6 +45,12 @@ public sealed class GameControlsTests
     [InlineData(Key.Left, "←")]
     [InlineData(Key.F3, "F3")]
     public void Keys_print_as_players_read_them(Key key, string printed) => Assert.Equal(printed, KeyNames.Of(key));
+
+    // The keys or buttons the desktop controls name as constants: what the game reads.
+    private static List<T> Constants<T>() => typeof(DesktopControls).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(static f => f.IsLiteral && f.FieldType == typeof(T))
+        .Select(static f => (T)f.GetRawConstantValue()!)
+        .ToList();
 
     private static string RepositoryRoot()
     {

@@ -14,9 +14,9 @@ internal sealed class TrackWorld : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    private TrackWorld(int seed, int screenWidth, int screenHeight)
+    private TrackWorld(int seed, int screenWidth, int screenHeight, bool audioDevice)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { FrameSeconds = FrameSeconds });
+        Host = new HeadlessHost(new HeadlessHostOptions { FrameSeconds = FrameSeconds, AudioDevice = audioDevice });
         Host.SetScreenSize(screenWidth, screenHeight);
         GamePhysicsSettings.Apply(Runtime);
         RaceRandom.In(Runtime).Seed(seed);
@@ -48,7 +48,8 @@ internal sealed class TrackWorld : IDisposable
 
     public PlayerControl Control => Player.GetComponent<PlayerControl>() ?? throw new InvalidOperationException("The player has no control.");
 
-    public static TrackWorld Start(int seed = 1, int screenWidth = 1080, int screenHeight = 1920) => new(seed, screenWidth, screenHeight);
+    /// <param name="audioDevice">False runs as on a machine without a sound device.</param>
+    public static TrackWorld Start(int seed = 1, int screenWidth = 1080, int screenHeight = 1920, bool audioDevice = true) => new(seed, screenWidth, screenHeight, audioDevice);
 
     /// <summary>Copies the level into the scene and moves to PreGame; the racers start on the next frame.</summary>
     public GameObject Load(GameObject template)

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.UI;
 using Engine.Input;
 using Platform.Overlays;
 
@@ -32,9 +34,10 @@ public sealed class AdOverlayTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void After_its_delay_an_interstitial_is_dismissed_by_escape_or_by_the_close_control(bool escape)
+    [InlineData("escape")]
+    [InlineData("pad")]
+    [InlineData("click")]
+    public void After_its_delay_an_interstitial_is_dismissed_by_escape_the_pads_back_button_or_the_close_control(string by)
     {
         using var world = new OverlayWorld();
         world.Host.Runtime.Time.TimeScale = 0f;
@@ -44,14 +47,20 @@ public sealed class AdOverlayTests
         world.RunSeconds(5.1);
 
         Assert.True(ad.IsCloseShown);
-        if (escape)
+        switch (by)
         {
-            world.Host.TapKey(Key.Escape);
-            world.Host.RunFrame();
-        }
-        else
-        {
-            world.Click(ad.CloseButton);
+            case "escape":
+                world.Host.TapKey(Key.Escape);
+                world.Host.RunFrame();
+                break;
+            case "pad":
+                world.Host.Input.ConnectGamepad();
+                world.Host.TapPad(GamepadButton.B);
+                world.Host.RunFrame();
+                break;
+            default:
+                world.Click(ad.CloseButton);
+                break;
         }
 
         world.Host.RunFrame();
@@ -159,6 +168,27 @@ public sealed class AdOverlayTests
         Assert.Equal(0f, rect.Y, 0.5f);
         Assert.Equal(width / 2f, rect.Center.X, 0.5f);
         Assert.Equal(BannerOverlay.SlotRect(width, height), rect, new RectComparer());
+    }
+
+    [Theory]
+    [InlineData(540, 960, 75f)]
+    [InlineData(1280, 720, 100f)]
+    [InlineData(300, 900, 46.875f)]
+    public void A_full_width_banner_spans_the_bottom_band_as_high_as_the_slot_with_its_content_in_the_slot(int width, int height, float stripHeight)
+    {
+        using var world = new OverlayWorld(width, height);
+        var banner = BannerOverlay.Open(Creative, fullWidth: true);
+        world.Host.RunFrame();
+
+        var rect = banner.Strip.RectTransform.GetScreenRect();
+        var install = banner.Strip.Transform.Find("Install")!.GetComponent<Image>()!.RectTransform.GetScreenRect();
+
+        Assert.Equal(new Rect(0f, 0f, width, stripHeight), rect, new RectComparer());
+        Assert.Equal(BannerOverlay.FullWidthRect(width, height), rect, new RectComparer());
+        Assert.Equal(BannerOverlay.SlotRect(width, height).Height, rect.Height, 0.5f);
+        var slot = BannerOverlay.SlotRect(width, height);
+        Assert.InRange(install.X, slot.X, slot.X + slot.Width);
+        Assert.InRange(install.X + install.Width, slot.X, slot.X + slot.Width + 0.5f);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class LocalConfigurationTests
         { "HUAWEI_ADS_VIDEO_ID", "placeholder-huawei-video" },
         { "HUAWEI_ADS_BANNER_ID", "placeholder-huawei-banner" },
         { "HUAWEI_ADS_TEST_MODE", "true" },
+        { "HUAWEI_ADS_VIDEO_FALLBACK", "false" },
         { "manual_interstitial_caching", "FALSE" },
         { "initialize_after_remote_config", "FALSE" },
         { "wait_for_deeplink", "FALSE" },

@@ -76,7 +76,7 @@ public sealed class IronSourceDesktopTests
     }
 
     [Fact]
-    public void The_banner_strip_appears_and_hides()
+    public void The_smart_banner_appears_as_a_full_width_strip_and_hides()
     {
         using var world = new IronSourceWorld(desktop: Certain);
         world.Step(5);
@@ -86,6 +86,11 @@ public sealed class IronSourceDesktopTests
         var banner = world.Sdk.Simulation!.Banner!;
         Assert.True(banner.IsVisible);
         Assert.True(world.Provider.IsBannerShowed);
+        var screen = world.Runtime.Screen;
+        var strip = banner.Strip.RectTransform.GetScreenRect();
+        Assert.True(banner.IsFullWidth);
+        Assert.Equal(screen.Width, strip.Width, 0.5f);
+        Assert.Equal(BannerOverlay.SlotRect(screen.Width, screen.Height).Height, strip.Height, 0.5f);
 
         world.Provider.HideBanner();
         world.Step(2);

@@ -10,6 +10,7 @@ public sealed class Button : Selectable
     {
         if (IsInteractable())
         {
+            UiSystem.For(Runtime).ReportActivated(this);
             OnClick.Invoke();
         }
     }

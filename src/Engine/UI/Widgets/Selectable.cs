@@ -79,6 +79,15 @@ public abstract class Selectable : Behaviour
     {
     }
 
+    /// <summary>
+    /// Left (-1) or right (+1) while the control has the focus ring; true when the control used it (a slider moves),
+    /// so that it does nothing else this frame.
+    /// </summary>
+    protected internal virtual bool OnStep(int direction) => false;
+
+    /// <summary>Enter or A on the focused control; acts as a click unless the control knows better.</summary>
+    protected internal virtual void OnSubmit() => OnPointerClick();
+
     protected internal virtual void OnSelected()
     {
     }

@@ -60,6 +60,7 @@ public sealed class Toggle : Selectable
             return;
         }
 
+        UiSystem.For(Runtime).ReportActivated(this);
         IsOn = !isOn;
     }
 

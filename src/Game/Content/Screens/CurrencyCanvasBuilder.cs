@@ -38,6 +38,7 @@ public static class CurrencyCanvasBuilder
         var coin = ScreenStyle.Icon(group.Transform, "CoinIcon", art.CoinStack, new Vector2(100f, 100f), new Vector2(72f, 2f));
 
         control.valueText = text;
+        frame.Canvas.AddComponent<CounterTickSounds>().counter = text;
         control.currencyBackgroundTransform = back.RectTransform;
         control.coinTransform = coin.Transform;
         control.coinTemplate = BuildFlyingCoin(frame.Canvas.Runtime, art);

@@ -38,6 +38,8 @@ public static class EndGameCanvasBuilder
         control.placeText = BuildPlace(card);
         control.newBestText = BuildNewBest(card);
         control.payoutText = BuildPayout(card, art);
+        // The new-best bonus counts into the payout.
+        frame.Canvas.AddComponent<CounterTickSounds>().counter = control.payoutText;
         control.bonusRewardText = BuildBonus(card, art);
         control.adButton = BuildTriple(card, control);
         var collect = ScreenStyle.Button(card, "Collect", Collect, new Vector2(460f, 130f), new Vector2(0f, -440f), ScreenStyle.Sky, ScreenStyle.SkyDeep, 60f);

@@ -22,6 +22,21 @@ public static class ScreenStyle
     public static readonly Color Shadow = new(0f, 0f, 0.1f, 0.28f);
     public static readonly Color TextShadowColor = new(0.02f, 0.04f, 0.16f, 0.55f);
 
+    /// <summary>The keyboard and pad focus ring: a sunny band between a navy edge and a cream line, bright on every face colour and the sky.</summary>
+    public static readonly FocusRingStyle FocusRing = new()
+    {
+        Color = Color.FromRgba32(255, 222, 0),
+        EdgeColor = Navy,
+        InnerColor = Cream,
+        Thickness = 12f,
+        EdgeThickness = 5f,
+        InnerThickness = 4f,
+        Padding = 8f,
+        CornerRadius = 36f,
+        PulseAmount = 8f,
+        PulseSeconds = 1.1f,
+    };
+
     /// <summary>A rounded panel with a soft shadow below it; decoration unless <paramref name="blocksPointer"/>.</summary>
     /// <remarks><paramref name="anchor"/> is the point of the parent (0..1 each way) the position is measured from; the centre when null.</remarks>
     public static Image Panel(Transform parent, string name, Vector2 size, Vector2 position, Color color, float radius = 40f, bool blocksPointer = false,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 
-/// <summary>What only the player's racer carries: its control, with the end platform, and the wind lines.</summary>
+/// <summary>What only the player's racer carries: its control, with the end platform, its sounds and the wind lines.</summary>
 public static class PlayerRacerParts
 {
     public const string WindLinesName = "WindLines";
@@ -15,6 +15,12 @@ public static class PlayerRacerParts
         ArgumentNullException.ThrowIfNull(racer);
         var control = racer.AddComponent<PlayerControl>();
         control.endGamePlatformTemplate = EndPlatformBuilder.For(runtime);
+        // Only the player's racer is heard: five racers' worth of form changes would be noise.
+        racer.AddComponent<FormChangeSounds>();
+        racer.AddComponent<CoinSounds>();
+        racer.AddComponent<TrackContactSounds>();
+        racer.AddComponent<FinishSounds>();
+        racer.AddComponent<EndOfRaceSounds>();
 
         var lines = LevelDraft.Child(racer, WindLinesName, WindLinesOffset);
         lines.Layer = GamePhysicsSettings.SceneryLayer;

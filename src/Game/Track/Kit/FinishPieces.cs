@@ -124,6 +124,7 @@ public static class FinishPieces
         var stack = LevelDraft.Child(area, BonusStackName);
         stack.Layer = GamePhysicsSettings.TriggersLayer;
         stack.AddComponent<FinalWallManager>();
+        stack.AddComponent<BonusWallSounds>();
         var trigger = stack.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         // From 2 under the runway to 60 over it, across the track, 2 deep.

@@ -161,7 +161,8 @@ public sealed class IronSourceSimulation
             var creative = AdCreative.Pick(random.Next(), NetworkLabel);
             if (Banner is null)
             {
-                Banner = BannerOverlay.Open(creative);
+                // The SMART size spans the window's width at the slot's height.
+                Banner = BannerOverlay.Open(creative, fullWidth: true);
                 Banner.Clicked += sdk.RaiseBannerClicked;
             }
             else

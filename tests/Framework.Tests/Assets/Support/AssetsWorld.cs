@@ -20,13 +20,15 @@ public sealed class AssetsWorld : IDisposable
 
     /// <param name="moreConfig">Further configuration nodes of the launch.</param>
     /// <param name="beforeStart">Runs once the host exists, just before the framework starts (to register more services).</param>
+    /// <param name="storeOnDisk">The runtime keeps its store (and so its files) in the persistent data folder, as an installed game does.</param>
     public AssetsWorld(
         string? coreAssetsJson = null,
         IDownloadFileSystem? disk = null,
         DateTimeOffset? now = null,
         string? root = null,
         IEnumerable<ConfigSource>? moreConfig = null,
-        Action<AssetsWorld>? beforeStart = null)
+        Action<AssetsWorld>? beforeStart = null,
+        bool storeOnDisk = false)
     {
         ownsRoot = root is null;
         Root = root ?? Path.Combine(Path.GetTempPath(), "qd-assets-" + Guid.NewGuid().ToString("N"));
@@ -47,7 +49,7 @@ public sealed class AssetsWorld : IDisposable
         Poll = new ManualIdlePoll();
         Downloads = new FileDownloadContext(Poll, disk);
 
-        Host = new HeadlessHost(new HeadlessHostOptions { ContentPath = Directories.DataPath });
+        Host = new HeadlessHost(new HeadlessHostOptions { ContentPath = Directories.DataPath, DataPath = storeOnDisk ? Directories.PersistentDataPath : null });
         var sources = new List<ConfigSource>();
         if (coreAssetsJson is not null)
         {
