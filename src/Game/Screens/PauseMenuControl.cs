@@ -3,11 +3,11 @@ using Engine.Input;
 using Engine.UI;
 
 /// <summary>
-/// The pause menu over every screen: Esc opens it in any game state, and so does the window losing focus or being
-/// minimised during a race. While it is open the world stands still (the engine's pause, never the time scale, which
-/// the tutorial and the rewarded video own); the menu itself ignores the pause. Esc or Resume closes it, and inside a
-/// page Esc goes back to the menu. "Leave race" ends the race through <see cref="GameManager.ResetLevel"/>: the play
-/// is already spent, as when a phone app is closed mid-race.
+/// The pause menu over every screen: Esc (or the pad's Start) opens it in any game state, and so does the window
+/// losing focus or being minimised during a race. While it is open the world stands still (the engine's pause, never
+/// the time scale, which the tutorial and the rewarded video own); the menu itself ignores the pause. Esc, B, Start or
+/// Resume closes it, and inside a page Esc or B goes back to the menu. "Leave race" ends the race through
+/// <see cref="GameManager.ResetLevel"/>: the play is already spent, as when a phone app is closed mid-race.
 /// </summary>
 public class PauseMenuControl : MonoBehaviour
 {
@@ -131,16 +131,23 @@ public class PauseMenuControl : MonoBehaviour
         }
 
         hadFocus = focused;
-        if (input.Controls.TakeBack())
+        var controls = input.Controls;
+        if (IsOpen)
         {
-            if (IsOpen)
+            // Esc and the pad's B go back a page; Start closes the menu from any page.
+            if (controls.TakeBack())
             {
                 Back();
             }
-            else
+            else if (controls.PausePressed)
             {
-                Open();
+                Resume();
             }
+        }
+        else if (controls.PausePressed)
+        {
+            // Start, or an Esc that no screen took.
+            Open();
         }
     }
 

@@ -74,15 +74,21 @@ public sealed class UiSoundTests
     }
 
     [Fact]
-    public void While_the_game_is_paused_a_control_still_clicks()
+    public void While_the_world_is_paused_controls_still_tick_and_click_but_game_sounds_do_not_start()
     {
         using var world = Screens(out var button);
-        world.Runtime.Audio.Paused = true;
+        world.Runtime.Time.Paused = true;
+        world.Host.RunFrame();
 
+        world.Host.Move(button.RectTransform.ScreenCenter);
+        world.Host.RunFrames(2);
         world.Host.Click(button.RectTransform.ScreenCenter);
         button.Press();
+        Assert.False(GameSounds.For(world.Runtime).Coin.Play());
 
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.HoverName));
         Assert.Equal(2, world.Host.Audio.PlaysOf(GameSounds.ClickName).Count);
+        Assert.Empty(world.Host.Audio.PlaysOf(GameSounds.CoinName));
     }
 
     [Fact]
