@@ -15,6 +15,7 @@ public sealed record CommandLine
         "--show-ad rewarded --headless --frames 240",
         "--ad-seed 7 --ad-no-fill --headless --frames 600",
         "--showcase cross-promo --headless --frames 300",
+        "--scene Showcase --window 1280x720 --frames 1200 --uncapped --frame-stats",
     ];
 
     public static string Usage { get; } = """
@@ -26,6 +27,10 @@ public sealed record CommandLine
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
+          --uncapped          with a window: draw as fast as possible (no frame-rate cap, no vsync), for measuring
+          --frame-stats [passes]  with a window: print frame time (median, p95), the time of each pass, draw calls
+                              and bytes allocated per frame at exit; "passes" waits for the graphics driver after
+                              each pass so their times add up (slower, for finding where a frame goes)
           --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample,
                               "RewardedButtons": the rewarded-video offer in each look,
                               "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
@@ -63,6 +68,15 @@ public sealed record CommandLine
     public int? WindowHeight { get; init; }
 
     public bool FullScreen { get; init; }
+
+    /// <summary>"--uncapped": no frame-rate cap and no vsync in the window.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>"--frame-stats": print the window's frame figures at exit.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>"--frame-stats passes": each pass waits for the driver, so it is charged its own drawing.</summary>
+    public bool FrameStatsPasses { get; init; }
 
     public string? Scene { get; init; }
 
@@ -161,6 +175,14 @@ public sealed record CommandLine
                     result = result with { CrossPromoShowcase = true };
                     i++;
                     break;
+                case "--uncapped":
+                    result = result with { Uncapped = true };
+                    break;
+                case "--frame-stats":
+                    var passes = hasValue && args[i + 1] == "passes";
+                    result = result with { FrameStats = true, FrameStatsPasses = passes };
+                    i += passes ? 1 : 0;
+                    break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };
                     break;
@@ -187,6 +209,11 @@ public sealed record CommandLine
         if (result.ScreenshotPath is not null && result.Headless)
         {
             return result with { Error = "--screenshot needs a window; leave out --headless" };
+        }
+
+        if (result.Headless && (result.Uncapped || result.FrameStats))
+        {
+            return result with { Error = "--uncapped and --frame-stats measure the window; leave out --headless" };
         }
 
         if (result.ScreenshotPath is not null && result.Frames is null)

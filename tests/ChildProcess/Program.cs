@@ -14,8 +14,10 @@ public static class Program
                 return WindowInput.Run();
             case ["window-settings"]:
                 return WindowSettings.Run();
+            case ["window-frames", var screenshot]:
+                return WindowFrames.Run(screenshot);
             default:
-                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings");
+                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings | window-frames PNG");
                 return 2;
         }
     }

@@ -32,4 +32,13 @@ public sealed record WindowHostOptions
     public bool Hidden { get; init; }
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>Draw frames as fast as the machine can, whatever frame rate the game asks for and without vsync (measuring).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Record each frame's times, draw calls and allocations (see <see cref="WindowHost.Statistics"/>).</summary>
+    public bool FrameStatistics { get; init; }
+
+    /// <summary>With <see cref="FrameStatistics"/>: wait for the driver after each pass, so the passes' times add up to the frame.</summary>
+    public bool SyncPasses { get; init; }
 }
