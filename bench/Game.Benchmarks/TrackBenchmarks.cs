@@ -4,7 +4,6 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Hosting;
 using Engine.Physics;
-using Engine.Scenes;
 
 namespace Game.Benchmarks;
 
@@ -91,26 +90,7 @@ public class TrackBenchmarks
         return ratio;
     }
 
-    private static HeadlessHost Open()
-    {
-        var host = new HeadlessHost(new HeadlessHostOptions { FrameSeconds = FrameSeconds });
-        var runtime = host.Runtime;
-        GamePhysicsSettings.Apply(runtime);
-        RaceRandom.In(runtime).Seed(7);
-        runtime.Scenes.Register(new SceneDefinition("Race", b =>
-        {
-            var managers = b.Create("Managers");
-            managers.AddComponent<GameManager>();
-            managers.AddComponent<CurrencyManager>();
-            managers.AddComponent<UpgradeManager>().upgradeInformation = DefaultUpgradeTracks.Create();
-            managers.AddComponent<ResourceManager>().pools = [new Pool(CollectableCoinControl.ClaimEffectTag, GameTemplates.For(runtime).CoinClaimFx, 10)];
-            managers.AddComponent<PlayerManager>().allAIPlayerColors = RacerColors.For(runtime).ComputerSetsForRoster();
-            RaceCameraBuilder.Build(b);
-        }));
-        runtime.Scenes.LoadScene(0);
-        host.RunFrame();
-        return host;
-    }
+    private static HeadlessHost Open() => RaceWorld.Open();
 
     private static void StartRace(HeadlessHost host)
     {

@@ -20,11 +20,22 @@ public sealed class AutoplayBot
     /// <summary>A third of a second without moving counts as stuck.</summary>
     private const int StuckFrames = 20;
 
+    /// <summary>Frames a tutorial step's text is read before the bot answers it.</summary>
+    private const int TutorialReadingFrames = 20;
+
+    /// <summary>Frames between two answers to the same tutorial step.</summary>
+    private const int TutorialRetryFrames = 30;
+
     private readonly ScriptedInputSource input;
     private long lastInputFrame = long.MinValue / 2;
     private Transformation formAtInput = Transformation.None;
     private long frame;
+    private Transformation lastWant = Transformation.None;
+    private long wantSince;
     private int stuckFrames;
+    private TutorialControl.TutorialStep? shownStep;
+    private LevelCourse? course;
+    private TutorialControl? tutorial;
 
     public AutoplayBot(ScriptedInputSource input, AutoplayOptions? options = null)
     {
@@ -72,7 +83,13 @@ public sealed class AutoplayBot
         var form = racer.currentTransformation;
         FormsUsed.Add(form);
         TerrainsMet.Add(racer.currentTerrain);
-        var course = FindCourse(runtime);
+        if (game.isTutorialLevel)
+        {
+            FollowTutorial(runtime, racer, form);
+            return;
+        }
+
+        var course = CourseOnScreen(runtime);
         if (course is null)
         {
             return;
@@ -85,32 +102,85 @@ public sealed class AutoplayBot
         var want = stuckFrames > StuckFrames && form != Transformation.Boat
             ? TransformableCharacter.NextInCycle(form)
             : AutoplayPolicy.Wanted(course, position, speed, form, Options, slowed: runtime.Time.TimeScale < 1f);
+        if (want != lastWant)
+        {
+            lastWant = want;
+            wantSince = frame;
+        }
+
         if (want == form || want == Transformation.None)
         {
             return;
         }
 
+        // A late player acts a while after the road asked for the form.
         var waited = frame - lastInputFrame;
         var shown = form != formAtInput;
-        if (waited < Options.MinFramesBetweenInputs + Options.TapDelayFrames || (!shown && waited < RetryFrames))
+        if (frame - wantSince < Options.TapDelayFrames || waited < Options.MinFramesBetweenInputs || (!shown && waited < RetryFrames))
         {
             return;
         }
 
-        if (TransformableCharacter.CurrentMovementSystem == MovementSystem.Slide)
+        Send(KeyFor(want), form);
+    }
+
+    // The tutorial says which form it wants; between its steps the bot only gets unstuck, as a new player would.
+    private void FollowTutorial(EngineRuntime runtime, TransformableCharacter racer, Transformation form)
+    {
+        if (tutorial is not { IsAlive: true })
         {
-            var key = want switch
+            tutorial = runtime.FindObjectsOfType<TutorialControl>().FirstOrDefault();
+        }
+
+        var step = tutorial?.stepOn;
+        if (step != shownStep)
+        {
+            shownStep = step;
+            // A moment to read the overlay before acting.
+            lastInputFrame = frame - TutorialRetryFrames + TutorialReadingFrames;
+        }
+
+        var want = Transformation.None;
+        if (step is not null)
+        {
+            want = step.targetTransformation;
+        }
+        else if (racer.CanTransform && !racer.IsFinished && (racer.rb?.Velocity.Z ?? 0f) < StuckSpeed)
+        {
+            stuckFrames++;
+            if (stuckFrames > StuckFrames)
             {
-                Transformation.Glider => Key.Up,
-                Transformation.Human => Key.Left,
-                _ => Key.Right,
-            };
-            Send(key, form);
+                want = TransformableCharacter.NextInCycle(form);
+                stuckFrames = 0;
+            }
         }
         else
         {
-            Send(DesktopControls.TapKey, form);
+            stuckFrames = 0;
         }
+
+        // Water makes the Boat; no input reaches it.
+        if (want == form || want is Transformation.None or Transformation.Boat || frame - lastInputFrame < TutorialRetryFrames)
+        {
+            return;
+        }
+
+        Send(KeyFor(want), form);
+    }
+
+    private static Key KeyFor(Transformation want)
+    {
+        if (TransformableCharacter.CurrentMovementSystem != MovementSystem.Slide)
+        {
+            return DesktopControls.TapKey;
+        }
+
+        return want switch
+        {
+            Transformation.Glider => Key.Up,
+            Transformation.Human => Key.Left,
+            _ => Key.Right,
+        };
     }
 
     private void Send(Key key, Transformation form)
@@ -138,5 +208,15 @@ public sealed class AutoplayBot
     private static TransformableCharacter? FindPlayer(EngineRuntime runtime) =>
         runtime.FindObjectsOfType<PlayerControl>().FirstOrDefault()?.GetComponent<TransformableCharacter>();
 
-    private static LevelCourse? FindCourse(EngineRuntime runtime) => runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+    // The course stays the same for a whole race: looked up again only once the level it belongs to is gone, so the
+    // bot adds no search (and no garbage) to every frame.
+    private LevelCourse? CourseOnScreen(EngineRuntime runtime)
+    {
+        if (course is not { IsAlive: true, GameObject.ActiveInHierarchy: true })
+        {
+            course = runtime.FindObjectsOfType<LevelCourse>().FirstOrDefault();
+        }
+
+        return course;
+    }
 }

@@ -15,7 +15,7 @@ public sealed record CommandLine
         "--show-ad rewarded --headless --frames 240",
         "--ad-seed 7 --ad-no-fill --headless --frames 600",
         "--showcase cross-promo --headless --frames 300",
-        "--scene Showcase --window 1280x720 --frames 1200 --uncapped --frame-stats",
+        "--autoplay --level 1 --runs 1 --seed 7 --headless --platform standIns.privacyPopup.closeMode=after-frames",
     ];
 
     public static string Usage { get; } = """
@@ -23,7 +23,13 @@ public sealed record CommandLine
           --help              show this help
           --headless          run without a window, on a manual clock (default 600 frames)
           --frames N          stop after N frames
-          --screenshot PATH   with a window: write a PNG of the last frame to PATH (needs --frames)
+          --screenshot PATH   with a window: write a PNG of the last frame to PATH (needs --frames; with
+                              --autoplay and --runs: of the last race's end platform instead)
+          --autoplay          the bot plays through the screens: the next playable level, the race, collect,
+                              leaderboard; it never accepts the privacy policy (a window waits for you to)
+          --level ID          with --autoplay: start the first race in level ID at once, without the level select
+          --runs N            with --autoplay: stop after N races (headless default 1; a window plays on)
+          --seed S            fix every random source (racers, ad outcomes) to S
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
@@ -98,6 +104,18 @@ public sealed record CommandLine
 
     public string? Error { get; init; }
 
+    /// <summary>"--autoplay": the bot plays the game through its screens.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>"--level ID": the level the first autoplay race starts in, without the level select.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>"--runs N": races the bot plays before the game stops.</summary>
+    public int? Runs { get; init; }
+
+    /// <summary>"--seed S": the seed of every random source.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>"--validate-levels [DIR]": check the level files and exit.</summary>
     public bool ValidateLevels { get; init; }
 
@@ -118,6 +136,21 @@ public sealed record CommandLine
                     break;
                 case "--headless":
                     result = result with { Headless = true };
+                    break;
+                case "--autoplay":
+                    result = result with { Autoplay = true };
+                    break;
+                case "--level" when hasValue && TryParseCount(args[i + 1], 0, out var level):
+                    result = result with { Level = level };
+                    i++;
+                    break;
+                case "--runs" when hasValue && TryParseCount(args[i + 1], 1, out var runs):
+                    result = result with { Runs = runs };
+                    i++;
+                    break;
+                case "--seed" when hasValue && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var everySeed):
+                    result = result with { Seed = everySeed };
+                    i++;
                     break;
                 case "--frames" when hasValue && int.TryParse(args[i + 1], out var n) && n >= 0:
                     result = result with { Frames = n };
@@ -162,7 +195,7 @@ public sealed record CommandLine
                     i++;
                     break;
                 case "--ad-seed" when hasValue && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seed):
-                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, "standIns.mediation.seed=" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture)] };
+                    result = result with { PlatformOverrides = [.. result.PlatformOverrides, MediationSeedSetting + seed.ToString(System.Globalization.CultureInfo.InvariantCulture)] };
                     i++;
                     break;
                 case "--ad-no-fill":
@@ -216,13 +249,29 @@ public sealed record CommandLine
             return result with { Error = "--uncapped and --frame-stats measure the window; leave out --headless" };
         }
 
-        if (result.ScreenshotPath is not null && result.Frames is null)
+        if ((result.Level is not null || result.Runs is not null) && !result.Autoplay)
         {
-            return result with { Error = "--screenshot needs --frames N to know when to take it" };
+            return result with { Error = "--level and --runs need --autoplay" };
+        }
+
+        if (result.ScreenshotPath is not null && result.Frames is null && !(result.Autoplay && result.Runs is not null))
+        {
+            return result with { Error = "--screenshot needs --frames N (or --autoplay with --runs N) to know when to take it" };
+        }
+
+        // The ad stand-in follows the common seed unless --ad-seed names its own.
+        if (result.Seed is { } common && !result.PlatformOverrides.Any(static o => o.StartsWith(MediationSeedSetting, StringComparison.Ordinal)))
+        {
+            result = result with { PlatformOverrides = [.. result.PlatformOverrides, MediationSeedSetting + common.ToString(System.Globalization.CultureInfo.InvariantCulture)] };
         }
 
         return result;
     }
+
+    private const string MediationSeedSetting = "standIns.mediation.seed=";
+
+    private static bool TryParseCount(string text, int min, out int value) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value) && value >= min;
 
     private static bool TryParseAdKind(string text, out TestAdKind kind)
     {

@@ -20,6 +20,7 @@ using Platform.Plugins.Mediation;
 using Platform.Plugins.RemoteConfig;
 using Platform.Plugins.Tenjin;
 using Platform.Settings;
+using Varnel.HyperCasual;
 
 namespace Desktop;
 
@@ -84,8 +85,22 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Reads the platform settings, and readies the framework's configuration readers, on workers while the window
-    /// opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
+    /// <see cref="StartServices(EngineRuntime, IEnumerable{string}, Task{PlatformSettings})"/> for a run without a
+    /// window: nothing to open meanwhile, but the framework's readers still get ready while the settings are read, and
+    /// the local publisher services' host waits until the first frame is drawn.
+    /// </summary>
+    public static void StartServicesHeadless(EngineRuntime runtime, IEnumerable<string> platformOverrides)
+    {
+        var overrides = platformOverrides.ToArray();
+        var settings = PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, overrides);
+        var publisherFolder = runtime.PlayerPrefs.FilePath is null ? null : runtime.Application.PersistentDataPath;
+        var contentFolder = runtime.Application.StreamingAssetsPath;
+        StartServices(runtime, overrides, settings, PreloadPublisherServices(settings, publisherFolder, startHost: false, contentFolder));
+    }
+
+    /// <summary>
+    /// Reads the platform settings, and readies the framework's configuration readers and the local configuration's
+    /// parser, on workers while the window opens: the first use of the JSON readers costs tens of milliseconds of code loading and compiling that the
     /// main thread then need not wait for. Errors surface in <see cref="StartServices(EngineRuntime, IEnumerable{string}, Task{PlatformSettings})"/>.
     /// </summary>
     public static Task<PlatformSettings> PreloadSettings(string contentPath, string dataPath, IEnumerable<string> platformOverrides)
@@ -94,12 +109,20 @@ public static class GameBoot
         var settings = Task.Run(() => PlatformSettingsLoader.Load(contentPath, dataPath, overrides));
         // Nothing waits for this one: a start that gets there first simply readies the readers itself.
         _ = Task.Run(ConfigTree.PrepareStartupReaders);
+        _ = Task.Run(LocalConfigurationReader.PrepareParser);
         return settings;
     }
 
-    /// <summary>Starts the local publisher services on a worker once the settings are read, while the window opens.</summary>
-    internal static Task<LocalPublisherHost?> PreloadPublisherServices(Task<PlatformSettings> settings, string dataPath) =>
-        settings.ContinueWith(read => LocalPublisherHost.StartAsync(read.Result, dataPath), TaskScheduler.Default).Unwrap();
+    /// <summary>
+    /// Readies the local publisher services on a worker once the settings are read: with a window to open meanwhile,
+    /// their whole host; without, only their address, and the host starts after the first frame.
+    /// </summary>
+    /// <param name="dataPath">Where their files go; null keeps none (a run whose store is in memory).</param>
+    /// <param name="contentPath">The content folder whose creatives they serve; null is the one beside the executable.</param>
+    internal static Task<LocalPublisherHost?> PreloadPublisherServices(Task<PlatformSettings> settings, string? dataPath, bool startHost, string? contentPath = null) =>
+        settings.ContinueWith(
+            read => startHost ? LocalPublisherHost.StartAsync(read.Result, dataPath, contentPath) : Task.FromResult(LocalPublisherHost.Bind(read.Result, dataPath, contentPath)),
+            TaskScheduler.Default).Unwrap();
 
     /// <summary>The game's three scenes first (the boot scene is scene 0), then the samples.</summary>
     public static void Register(EngineRuntime runtime)

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.OsServices;
 using Engine.Raylib;
 using Platform.Settings;
@@ -44,8 +45,14 @@ public static class Program
 
         if (options.ValidateLevels)
         {
-            var folder = options.LevelsDir ?? Path.Combine(AppContext.BaseDirectory, "Content", LevelSet.FolderName);
+            var folder = options.LevelsDir ?? Path.Combine(ApplicationInfo.DefaultContentPath(), LevelSet.FolderName);
             return LevelValidation.Run(folder, Console.Out) == 0 ? 0 : ExitFailure;
+        }
+
+        if (options.Level is { } level && !LevelExists(level))
+        {
+            Console.Error.WriteLine($"--level {level}: no playable level has that id");
+            return ExitUsage;
         }
 
         try
@@ -69,15 +76,17 @@ public static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, CommandLine options, Task<PlatformSettings>? preloadedSettings = null, Task<LocalPublisherHost?>? preloadedPublisher = null)
+    private static void Boot(EngineRuntime runtime, CommandLine options, Action<EngineRuntime> startServices)
     {
-        GameBoot.StartServices(runtime, options.PlatformOverrides, preloadedSettings, preloadedPublisher);
+        startServices(runtime);
         GameBoot.Register(runtime);
         runtime.Scenes.Register(ShowcaseScene.Definition);
         if (options.NoAds)
         {
             NoAdsSwitch.Install(runtime);
         }
+
+        AutoplaySession.InstallShortcuts(runtime, options);
 
         // The cross-promotion showcase draws over the UI sample unless another screen is asked for.
         if ((options.Scene ?? (options.CrossPromoShowcase ? GameBoot.WidgetsScene : null)) is { } name)
@@ -105,6 +114,17 @@ public static class Program
         }
     }
 
+    private static bool LevelExists(int id) =>
+        LevelSet.Load(Path.Combine(ApplicationInfo.DefaultContentPath(), LevelSet.FolderName)).Available.Any(e => e.LevelId == id);
+
+    private static void Seed(EngineRuntime runtime, CommandLine options)
+    {
+        if (options.Seed is { } seed)
+        {
+            RaceRandom.In(runtime).Seed(seed);
+        }
+    }
+
     private static bool HasDefinition(EngineRuntime runtime, string name)
     {
         foreach (var definition in runtime.Scenes.BuildList)
@@ -124,7 +144,7 @@ public static class Program
         var dataPath = options.DataDir ?? ApplicationInfo.DefaultDataPath(GameBoot.DataFolderName);
         var contentPath = ApplicationInfo.DefaultContentPath();
         var settings = GameBoot.PreloadSettings(contentPath, dataPath, options.PlatformOverrides);
-        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath);
+        var publisher = GameBoot.PreloadPublisherServices(settings, dataPath, startHost: true);
         using var host = WindowHost.Open(new WindowHostOptions
         {
             Width = options.WindowWidth,
@@ -139,8 +159,28 @@ public static class Program
             DataPath = dataPath,
             ContentPath = contentPath,
         });
-        Boot(host.Runtime, options, settings, publisher);
-        host.Run();
+        AutoplaySession? autoplay = null;
+        if (options.Autoplay)
+        {
+            // The bot's presses join the real mouse and keyboard: the user can still play along (and must accept the privacy policy).
+            var script = new ScriptedInputSource();
+            host.Runtime.InputSource = new MergedInputSource(host.Runtime.InputSource ?? throw new InvalidOperationException("the window has no input"), script);
+            autoplay = AutoplaySession.Attach(host.Runtime, script, options, Console.Out, defaultRuns: null);
+            if (options.ScreenshotPath is { } shot && options.Frames is null)
+            {
+                autoplay.Player.RunFinished += run =>
+                {
+                    if (run.Number == options.Runs)
+                    {
+                        host.RequestScreenshot(shot);
+                    }
+                };
+            }
+        }
+
+        Seed(host.Runtime, options);
+        Boot(host.Runtime, options, runtime => GameBoot.StartServices(runtime, options.PlatformOverrides, settings, publisher));
+        host.Run(autoplay is null ? null : autoplay.BeforeFrame);
         if (options.Frames is { } frames)
         {
             Console.WriteLine($"Ran {frames} frames in a window; median frame {host.MedianFrameMilliseconds:0.0} ms.");
@@ -164,8 +204,14 @@ public static class Program
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = options.DataDir, ConsoleLog = true, Identity = GameBoot.Identity });
         var runtime = host.Runtime;
-        // No window to open meanwhile, but the framework's readers still get ready while the settings are read.
-        Boot(runtime, options, GameBoot.PreloadSettings(runtime.Application.StreamingAssetsPath, runtime.Application.DataPath, options.PlatformOverrides));
+        var autoplay = options.Autoplay ? AutoplaySession.Attach(runtime, host.Input, options, Console.Out, defaultRuns: options.Frames is null ? 1 : null) : null;
+        Seed(runtime, options);
+        Boot(runtime, options, runtime => GameBoot.StartServicesHeadless(runtime, options.PlatformOverrides));
+        if (autoplay is not null)
+        {
+            return autoplay.RunHeadless(host, options.Frames, Console.Error);
+        }
+
         var frames = options.Frames ?? 600;
         host.RunFrames(frames);
         Console.WriteLine(RunSummary.Describe(runtime, frames));

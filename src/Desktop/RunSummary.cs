@@ -1,12 +1,21 @@
 using System.Globalization;
 using System.Text;
+using Autoplay;
 using Engine;
 
 namespace Desktop;
 
-/// <summary>What a headless run prints at its end: the game state, the loaded scenes and the loading progress.</summary>
+/// <summary>What a headless run prints: at its end the game state, the loaded scenes and the loading progress; with autoplay a line per race.</summary>
 public static class RunSummary
 {
+    /// <summary>One race of the bot: "Run 1: level 3, time 41.3 s, place 1, coins 35, multiplier 3x, reward 820".</summary>
+    public static string Line(AutoplayRun run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var level = run.LevelId?.ToString(CultureInfo.InvariantCulture) ?? "tutorial";
+        return string.Create(CultureInfo.InvariantCulture, $"Run {run.Number}: level {level}, time {run.Time:0.0} s, place {run.Place}, coins {run.Coins}, multiplier {run.Multiplier:0.##}x, reward {run.Reward}");
+    }
+
     public static string Describe(EngineRuntime runtime, int frames)
     {
         ArgumentNullException.ThrowIfNull(runtime);

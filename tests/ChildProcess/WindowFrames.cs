@@ -3,13 +3,12 @@ using System.Numerics;
 using Engine;
 using Engine.Raylib;
 using Engine.Rendering;
-using Raylib_cs;
 
 namespace ChildProcess;
 
 /// <summary>
 /// Opens a hidden, uncapped window that records its frame statistics, with a sky and one box straight ahead of the
-/// camera, runs <see cref="Frames"/> frames while the game asks for 30 a second, and prints: "rate N" (the rate handed
+/// camera, runs <see cref="Frames"/> frames (and one more for a picture) while the game asks for 30 a second, and prints: "rate N" (the rate handed
 /// to the window library), "recorded N", "allocating N" (recorded frames that allocated), "sky R G B" (the top row's
 /// middle) and "box R G B" (the middle of the window, where the box stands). Ends with "done"; "no display" and exit
 /// code 3 when no window can be opened.
@@ -42,13 +41,16 @@ public static class WindowFrames
         box.AddComponent<MeshRenderer>().SharedMaterial = new Engine.Rendering.Material { Color = BoxColor, Emission = 1f };
         for (var i = 0; i < Frames; i++)
         {
-            host.RunOneFrame(1.0 / 60.0, i == Frames - 1 ? screenshot : null);
+            host.RunOneFrame(1.0 / 60.0);
         }
 
         host.Statistics!.Complete();
         Console.Out.WriteLine($"rate {host.AppliedFrameRate}");
         Console.Out.WriteLine($"recorded {host.Statistics.Count}");
         Console.Out.WriteLine($"allocating {host.Statistics.FramesThatAllocated}");
+
+        // Writing a picture allocates; that frame is not among the recorded ones.
+        host.RunOneFrame(1.0 / 60.0, screenshot);
         var image = Raylib_cs.Raylib.LoadImage(screenshot);
         try
         {

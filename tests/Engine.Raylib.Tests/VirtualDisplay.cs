@@ -21,10 +21,39 @@ public sealed class VirtualDisplay : IDisposable
         : null;
 
     /// <summary>
-    /// Whether a window process failed only because its fresh display refused the window library's first connection.
-    /// That happens now and then on a busy machine and says nothing about the engine; the caller tries a new display.
+    /// Whether a window process failed only because its fresh display refused a first connection: the window
+    /// library's own, or the host's check before it opens the window. That happens now and then on a busy machine and
+    /// says nothing about the engine; the caller tries a new display.
     /// </summary>
-    public static bool RefusedTheWindow(string errors) => errors.Contains("Failed to open display", StringComparison.Ordinal);
+    public static bool RefusedTheWindow(string errors) =>
+        errors.Contains("Failed to open display", StringComparison.Ordinal)
+        || errors.Contains(DisplayCheck.NoDisplayMessage, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Runs a scenario of the child program on a fresh virtual display. On a busy machine a new display now and then
+    /// refuses the window library's first connection; that says nothing about the engine, so it gets a new display,
+    /// up to three times.
+    /// </summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunChildAsync(TimeSpan patience, params string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            using var display = await StartAsync();
+            var info = ChildProcess.Launcher.StartInfo(args);
+            info.Environment["DISPLAY"] = display.Name;
+            info.Environment.Remove("WAYLAND_DISPLAY");
+            using var window = Process.Start(info)!;
+            using var cancel = new CancellationTokenSource(patience);
+            var output = window.StandardOutput.ReadToEndAsync(cancel.Token);
+            var errors = window.StandardError.ReadToEndAsync(cancel.Token);
+            await window.WaitForExitAsync(cancel.Token);
+            var result = (window.ExitCode, await output, await errors);
+            if (attempt == 3 || !RefusedTheWindow(result.Item3))
+            {
+                return result;
+            }
+        }
+    }
 
     /// <summary>The DISPLAY value, such as ":93".</summary>
     public string Name { get; }

@@ -157,6 +157,34 @@ public sealed class LocalServicesTests : IDisposable
         Assert.Equal(200 - failed, File.ReadAllLines(ReceivedFile).Length);
     }
 
+    [Fact]
+    public async Task A_request_sent_before_the_host_begins_is_answered_once_it_has()
+    {
+        await using var services = LocalPublisherServices.Bind(new LocalServicesOptions { DataFolder = data.Path });
+
+        // The address is bound already: the client's connection waits in the backlog, not refused.
+        var early = Post(services, "/send-data/v1", """{"id":7}""");
+        services.Begin();
+        using var answer = await early;
+        await services.Started;
+
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal(["""{"id":7}"""], File.ReadAllLines(ReceivedFile));
+    }
+
+    [Fact]
+    public async Task Services_disposed_before_their_host_began_free_their_port()
+    {
+        var services = LocalPublisherServices.Bind(new LocalServicesOptions { DataFolder = data.Path });
+        var port = services.BaseAddress.Port;
+
+        await services.DisposeAsync();
+
+        using var again = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        again.Bind(new IPEndPoint(IPAddress.Loopback, port));
+        Assert.True(services.Started.IsCanceled);
+    }
+
     private Task<LocalPublisherServices> Start(LocalServicesOptions? options = null) =>
         LocalPublisherServices.StartAsync(options ?? new LocalServicesOptions { DataFolder = data.Path });
 

@@ -85,6 +85,29 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// This object and everything below it keep running on the real clock while the world is paused
+    /// (<see cref="GameTime.Paused"/>): a pause menu, a dialog over everything.
+    /// </summary>
+    public bool IgnoresPause { get; set; }
+
+    /// <summary>True when this object or one of its parents ignores the pause.</summary>
+    public bool IgnoresPauseInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.IgnoresPause)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Active itself and every parent active too.</summary>
     public bool ActiveInHierarchy
     {
@@ -250,8 +273,10 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        // Indexed, not foreach: the children list's enumerator boxes through the read-only view, and this walk runs per frame.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (!includeInactive && !child.GameObject.activeSelf)
             {
                 continue;
@@ -284,9 +309,9 @@ public sealed class GameObject : EngineObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 

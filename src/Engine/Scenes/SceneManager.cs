@@ -443,9 +443,9 @@ public sealed class SceneManager
     private static void Collect(Transform t, List<GameObject> into)
     {
         into.Add(t.GameObject);
-        foreach (var child in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            Collect(child, into);
+            Collect(t.GetChild(i), into);
         }
     }
 

@@ -4,7 +4,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// Keyboard and pad focus: a ring over one control that Tab / Shift+Tab (or the d-pad and stick, up and down) move
-/// and Enter (or A) presses. It walks the controls a click could reach now — interactable, on screen, not covered —
+/// and Enter (or A) presses; left and right step a focused slider. It walks the controls a click could reach now — interactable, on screen, not covered —
 /// so a modal dialog on top keeps the ring to itself; it goes in reading order (top row first, left to right), and
 /// past the last control (or before the first) it rests on nothing, so Enter keeps its other roles again.
 /// Nothing has focus until the first move, which starts after the control last clicked, if any (as in a browser);
@@ -116,9 +116,14 @@ public sealed class UiFocus
             Move(next ? +1 : -1, from);
         }
 
+        if (Focused is not null && controls.StepPressed is var step and not 0 && Focused.OnStep(step))
+        {
+            controls.ClaimStep();
+        }
+
         // A field that had the keyboard this frame took its Enter itself. Tab and Enter in one frame (typed fast)
         // press the control the ring just reached.
-        if (Focused is not null && !input.KeyboardCaptured && controls.SubmitPressed)
+        if (Focused is not null && !input.TextEntryActive && controls.SubmitPressed)
         {
             controls.ClaimSubmit();
             Submit();
@@ -227,7 +232,7 @@ public sealed class UiFocus
     // What a click at the control's centre would press: on screen, not covered, interactable.
     private bool IsReachable(Selectable control)
     {
-        if (!EngineObject.Exists(control) || !control.IsInteractable())
+        if (!EngineObject.Exists(control) || !control.Navigable || !control.IsInteractable())
         {
             return false;
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Orlith;
 using Orlith.Assets;
@@ -25,6 +26,7 @@ public class FrameworkHost : MonoBehaviour
         }
 
         GameObject.MarkPersistent();
+        var started = Stopwatch.GetTimestamp();
         // Every service the shipped "core" configuration names is registered here, before the core starts them.
         PrivacyModule.Install(Runtime);
         var core = FrameworkServices.For(Runtime).Core;
@@ -32,6 +34,8 @@ public class FrameworkHost : MonoBehaviour
         CrossPromoModule.Register(core.Services, core.Factories);
         NativeServicesModule.Register(Runtime);
         Core.Initialize(Runtime);
+        // With the services installed by the executable, this is the rest of the start-up before the first frame.
+        Runtime.Log.Info($"Framework started in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms.");
     }
 
     protected override void OnDestroy() => SingletonSlot<FrameworkHost>.In(Runtime).Release(this);

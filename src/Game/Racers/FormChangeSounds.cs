@@ -5,31 +5,20 @@ public class FormChangeSounds : MonoBehaviour
 {
     public TransformableCharacter? character;
 
-    private TransformableCharacter? subscribed;
+    private readonly EventHookup<TransformableCharacter> hookup = new();
 
     protected override void Start()
     {
         character ??= GetComponent<TransformableCharacter>();
-        subscribed = character;
-        if (subscribed is not null)
-        {
-            subscribed.OnCharacterTransformed += Transformed;
-        }
+        hookup.Attach(character, c => c.OnCharacterTransformed += Transformed, c => c.OnCharacterTransformed -= Transformed);
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null)
-        {
-            subscribed.OnCharacterTransformed -= Transformed;
-            subscribed = null;
-        }
-    }
+    protected override void OnDestroy() => hookup.Detach();
 
     // Raised before the racer takes the new form, so the current one is still the old form.
     private void Transformed(Transformation form)
     {
-        var from = subscribed?.currentTransformation ?? Transformation.None;
+        var from = character?.currentTransformation ?? Transformation.None;
         if (from == Transformation.None || form == from)
         {
             return;

@@ -5,26 +5,15 @@ public class BonusWallSounds : MonoBehaviour
 {
     public FinalWallManager? walls;
 
-    private FinalWallManager? subscribed;
+    private readonly EventHookup<FinalWallManager> hookup = new();
 
     protected override void Start()
     {
         walls ??= GetComponent<FinalWallManager>();
-        subscribed = walls;
-        if (subscribed is not null)
-        {
-            subscribed.OnWallsExploded += Exploded;
-        }
+        hookup.Attach(walls, w => w.OnWallsExploded += Exploded, w => w.OnWallsExploded -= Exploded);
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null)
-        {
-            subscribed.OnWallsExploded -= Exploded;
-            subscribed = null;
-        }
-    }
+    protected override void OnDestroy() => hookup.Detach();
 
     private void Exploded(float multiplier) => GameSounds.For(Runtime).BonusWall.Play();
 }

@@ -17,7 +17,7 @@ public class CoinSounds : MonoBehaviour
 
     public PlayerControl? player;
 
-    private PlayerControl? subscribed;
+    private readonly EventHookup<PlayerControl> hookup = new();
     private double lastCoin = double.NegativeInfinity;
     private int streak;
 
@@ -27,21 +27,10 @@ public class CoinSounds : MonoBehaviour
     protected override void Start()
     {
         player ??= GetComponent<PlayerControl>();
-        subscribed = player;
-        if (subscribed is not null)
-        {
-            subscribed.OnCoinCollected += Collected;
-        }
+        hookup.Attach(player, p => p.OnCoinCollected += Collected, p => p.OnCoinCollected -= Collected);
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null)
-        {
-            subscribed.OnCoinCollected -= Collected;
-            subscribed = null;
-        }
-    }
+    protected override void OnDestroy() => hookup.Detach();
 
     private void Collected(int count)
     {

@@ -16,7 +16,7 @@ public class EndOfRaceSounds : MonoBehaviour
 
     public GameManager? manager;
 
-    private GameManager? subscribed;
+    private readonly EventHookup<GameManager> hookup = new();
 
     /// <summary>The pitch of the reward sound for a multiplier.</summary>
     public static float PitchFor(float multiplier)
@@ -28,21 +28,10 @@ public class EndOfRaceSounds : MonoBehaviour
     protected override void Start()
     {
         manager ??= SingletonSlot<GameManager>.In(Runtime).Live;
-        subscribed = manager;
-        if (subscribed is not null)
-        {
-            subscribed.OnGameStateChanged += StateChanged;
-        }
+        hookup.Attach(manager, m => m.OnGameStateChanged += StateChanged, m => m.OnGameStateChanged -= StateChanged);
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null)
-        {
-            subscribed.OnGameStateChanged -= StateChanged;
-            subscribed = null;
-        }
-    }
+    protected override void OnDestroy() => hookup.Detach();
 
     private void StateChanged(GameState state)
     {

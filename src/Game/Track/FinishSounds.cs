@@ -16,26 +16,15 @@ public class FinishSounds : MonoBehaviour
 
     public TransformableCharacter? character;
 
-    private TransformableCharacter? subscribed;
+    private readonly EventHookup<TransformableCharacter> hookup = new();
 
     protected override void Start()
     {
         character ??= GetComponent<TransformableCharacter>();
-        subscribed = character;
-        if (subscribed is not null)
-        {
-            subscribed.OnPlayerEndLevel += Finished;
-        }
+        hookup.Attach(character, c => c.OnPlayerEndLevel += Finished, c => c.OnPlayerEndLevel -= Finished);
     }
 
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null)
-        {
-            subscribed.OnPlayerEndLevel -= Finished;
-            subscribed = null;
-        }
-    }
+    protected override void OnDestroy() => hookup.Detach();
 
     private void Finished(TransformableCharacter racer)
     {

@@ -61,6 +61,13 @@ public static class LocalConfigurationReader
         return configuration;
     }
 
+    /// <summary>
+    /// Parses a small property list and drops it: the parser's first run costs about ten milliseconds of code loading
+    /// and compiling, which a start-up can spend on a worker instead of in the first service that reads the configuration.
+    /// </summary>
+    public static void PrepareParser() =>
+        PropertyListParser.Parse("<?xml version=\"1.0\" encoding=\"UTF-8\"?><plist version=\"1.0\"><dict><key>k</key><string>v</string><key>n</key><true/></dict></plist>"u8);
+
     /// <summary>Reads property-list bytes; never throws for bad content.</summary>
     public static LocalConfiguration Parse(ReadOnlySpan<byte> bytes, string source, EngineLog log)
     {

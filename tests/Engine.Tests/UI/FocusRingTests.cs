@@ -119,6 +119,11 @@ public class FocusRingTests
         Assert.Null(focus.Focused);
         Assert.Equal([right, below], focus.ReachableControls());
 
+        // A control kept out of the ring is skipped, though a click still reaches it.
+        below.Navigable = false;
+        Assert.Equal([right], focus.ReachableControls());
+        below.Navigable = true;
+
         // A panel that takes the pointer over a control hides it from the ring, as from the mouse.
         UiBuilder.CreateImage("Cover", ui.Root, new Vector2(400f, 200f), new Vector2(200f, 300f));
         ui.Host.RunFrame();
@@ -189,6 +194,33 @@ public class FocusRingTests
         ui.Host.TapPad(GamepadButton.A);
         ui.Host.RunFrames(2);
         Assert.Equal(["Left"], clicks);
+    }
+
+    [Fact]
+    public void Left_and_right_step_a_focused_slider_and_nothing_else_sees_them()
+    {
+        using var ui = new UiFixture();
+        var slider = UiBuilder.CreateSlider("Volume", ui.Root, new Vector2(600f, 60f), value: 0.5f);
+        slider.Interactable = true;
+        var controls = ui.Host.Runtime.Input.Controls;
+        var pages = 0;
+        var probe = new GameObject("Probe").AddComponent<FrameProbe>();
+        probe.OnUpdate = () => pages += controls.NextPagePressed || controls.PreviousPagePressed || controls.SlidePressed != SlideDirection.None ? 1 : 0;
+        ui.Host.RunFrame();
+
+        Tap(ui, Key.Right);
+        Assert.Equal(1, pages);
+        Assert.Equal(0.5f, slider.Value);
+
+        Tap(ui, Key.Tab);
+        Assert.Same(slider, ui.Ui.Focus.Focused);
+        Tap(ui, Key.Right);
+        Tap(ui, Key.Right);
+        ui.Host.Input.ConnectGamepad();
+        ui.Host.TapPad(GamepadButton.DPadLeft);
+        ui.Host.RunFrames(2);
+        Assert.Equal(0.6f, slider.Value, 0.0001f);
+        Assert.Equal(1, pages);
     }
 
     [Fact]

@@ -11,6 +11,9 @@ public abstract class Selectable : Behaviour
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False keeps the control out of the keyboard and pad focus ring (an advertisement strip); clicks still work.</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The graphic that shows the state; the first graphic on the object when left unset.</summary>
     public Graphic? TargetGraphic { get; set; }
 
@@ -78,6 +81,12 @@ public abstract class Selectable : Behaviour
     protected internal virtual void OnDrag(Vector2 screenPoint)
     {
     }
+
+    /// <summary>
+    /// Left (-1) or right (+1) while the control has the focus ring; true when the control used it (a slider moves),
+    /// so that it does nothing else this frame.
+    /// </summary>
+    protected internal virtual bool OnStep(int direction) => false;
 
     /// <summary>Enter or A on the focused control; acts as a click unless the control knows better.</summary>
     protected internal virtual void OnSubmit() => OnPointerClick();

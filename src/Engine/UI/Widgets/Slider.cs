@@ -38,6 +38,21 @@ public sealed class Slider : Selectable
 
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
+    /// <summary>How far one step of the keys or the d-pad moves it: a tenth of the range, or 1 for whole numbers.</summary>
+    public float KeyStep => WholeNumbers ? 1f : MathF.Abs(MaxValue - MinValue) / 10f;
+
+    /// <summary>Left and right, while the slider has the focus ring, move it down or up by one step.</summary>
+    protected internal override bool OnStep(int direction)
+    {
+        if (!IsInteractable())
+        {
+            return false;
+        }
+
+        Value += direction * KeyStep * MathF.Sign(MaxValue - MinValue);
+        return true;
+    }
+
     protected override void Awake()
     {
         base.Awake();

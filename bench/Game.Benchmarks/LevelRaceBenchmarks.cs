@@ -1,0 +1,105 @@
+using Autoplay;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using Engine.Hosting;
+
+namespace Game.Benchmarks;
+
+/// <summary>
+/// Every shipped level raced headless by the autoplay bot (Tap mode, seed 7, upgrade level 0), at 60 frames a second
+/// of game time:
+/// <see cref="FullRace"/> from the start in PreGame to EndGame, with the run's game time over its real time in the
+/// "× real time" column (the goal is at least 200× on every level);
+/// <see cref="MidRaceFrame"/> one frame in the middle of the race (from a third of the race on), with the bytes it
+/// allocates (the target is 0).
+/// The level's template is built and copied in before the clock starts.
+/// <c>dotnet run -c Release --project bench/Game.Benchmarks -- --filter *LevelRaceBenchmarks*</c>
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(Columns))]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
+public class LevelRaceBenchmarks
+{
+    /// <summary>Frames per <see cref="MidRaceFrame"/> invocation: one second of game time.</summary>
+    private const int MidRaceFrames = 60;
+
+    /// <summary>No race runs longer than this; a level that does is reported as unfinished.</summary>
+    private const int FrameLimit = 180 * 60;
+
+    private HeadlessHost? host;
+    private AutoplayBot? bot;
+
+    public static IEnumerable<int> Levels => Enumerable.Range(1, 24);
+
+    [ParamsSource(nameof(Levels))]
+    public int Level { get; set; }
+
+    [IterationSetup(Target = nameof(FullRace))]
+    public void LoadLevel()
+    {
+        host?.Dispose();
+        host = RaceWorld.Open();
+        var template = LevelCatalog.Use(host.Runtime, RaceWorld.LevelsFolder).Template(Level)
+            ?? throw new InvalidOperationException($"Level {Level} did not build.");
+        TransformableCharacter.CurrentMovementSystem = MovementSystem.Tap;
+        RaceWorld.Load(host, template);
+        bot = new AutoplayBot(host.Input);
+    }
+
+    [GlobalSetup(Target = nameof(MidRaceFrame))]
+    public void RaceToTheMiddle()
+    {
+        // The race's length, then a fresh race run to a third of it; the measured frames follow from there.
+        LoadLevel();
+        var length = Race(FrameLimit);
+        LoadLevel();
+        Race(length / 3);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host?.Dispose();
+
+    [Benchmark]
+    public int FullRace()
+    {
+        var frames = Race(FrameLimit);
+        if (GameManager.Instance!.CurrentGameState != GameState.EndGame)
+        {
+            throw new InvalidOperationException($"Level {Level}: no EndGame after {frames} frames.");
+        }
+
+        RealTimeColumn.Report(nameof(FullRace), Level, frames * RaceWorld.FrameSeconds);
+        return frames;
+    }
+
+    [Benchmark(OperationsPerInvoke = MidRaceFrames)]
+    public void MidRaceFrame()
+    {
+        for (var i = 0; i < MidRaceFrames; i++)
+        {
+            bot!.Update(host!.Runtime);
+            host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs bot and frames until EndGame or <paramref name="limit"/> frames; the frames run.</summary>
+    private int Race(int limit)
+    {
+        var game = GameManager.Instance!;
+        var frames = 0;
+        while (frames < limit && game.CurrentGameState != GameState.EndGame)
+        {
+            bot!.Update(host!.Runtime);
+            host.RunFrame();
+            frames++;
+        }
+
+        return frames;
+    }
+
+    private sealed class Columns : ManualConfig
+    {
+        public Columns() => AddColumn(new RealTimeColumn());
+    }
+}
