@@ -33,7 +33,7 @@ public sealed record CommandLine
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
-          --uncapped          with a window: draw as fast as possible (no frame-rate cap, no vsync), for measuring
+          --uncapped          with a window: no vsync and no frame-rate cap, to measure what a frame costs
           --frame-stats [passes]  with a window: print frame time (median, p95), the time of each pass, draw calls
                               and bytes allocated per frame at exit; "passes" waits for the graphics driver after
                               each pass so their times add up (slower, for finding where a frame goes)
@@ -75,7 +75,7 @@ public sealed record CommandLine
 
     public bool FullScreen { get; init; }
 
-    /// <summary>"--uncapped": no frame-rate cap and no vsync in the window.</summary>
+    /// <summary>"--uncapped": the window draws as fast as it can (for measuring frame times).</summary>
     public bool Uncapped { get; init; }
 
     /// <summary>"--frame-stats": print the window's frame figures at exit.</summary>
@@ -136,6 +136,9 @@ public sealed record CommandLine
                     break;
                 case "--headless":
                     result = result with { Headless = true };
+                    break;
+                case "--uncapped":
+                    result = result with { Uncapped = true };
                     break;
                 case "--autoplay":
                     result = result with { Autoplay = true };
@@ -208,9 +211,6 @@ public sealed record CommandLine
                     result = result with { CrossPromoShowcase = true };
                     i++;
                     break;
-                case "--uncapped":
-                    result = result with { Uncapped = true };
-                    break;
                 case "--frame-stats":
                     var passes = hasValue && args[i + 1] == "passes";
                     result = result with { FrameStats = true, FrameStatsPasses = passes };
@@ -244,9 +244,14 @@ public sealed record CommandLine
             return result with { Error = "--screenshot needs a window; leave out --headless" };
         }
 
-        if (result.Headless && (result.Uncapped || result.FrameStats))
+        if (result.Uncapped && result.Headless)
         {
-            return result with { Error = "--uncapped and --frame-stats measure the window; leave out --headless" };
+            return result with { Error = "--uncapped needs a window; a headless run has no frame-rate cap" };
+        }
+
+        if (result.FrameStats && result.Headless)
+        {
+            return result with { Error = "--frame-stats measures the window; leave out --headless" };
         }
 
         if ((result.Level is not null || result.Runs is not null) && !result.Autoplay)

@@ -3,7 +3,6 @@ namespace Desktop.Tests;
 public sealed class MeasuringOptionsTests
 {
     [Theory]
-    [InlineData("--uncapped", true, false, false)]
     [InlineData("--frame-stats", false, true, false)]
     [InlineData("--frame-stats passes", false, true, true)]
     [InlineData("--frame-stats --uncapped", true, true, false)]
@@ -19,10 +18,10 @@ public sealed class MeasuringOptionsTests
     }
 
     [Theory]
-    [InlineData("--headless --uncapped")]
-    [InlineData("--frame-stats --headless")]
-    public void They_measure_the_window_so_a_headless_run_refuses_them(string line)
+    [InlineData("--headless --frame-stats")]
+    [InlineData("--frame-stats passes --headless")]
+    public void The_statistics_measure_the_window_so_a_headless_run_refuses_them(string line)
     {
-        Assert.Contains("leave out --headless", CommandLine.Parse(line.Split(' ')).Error, StringComparison.Ordinal);
+        Assert.Equal("--frame-stats measures the window; leave out --headless", CommandLine.Parse(line.Split(' ')).Error);
     }
 }

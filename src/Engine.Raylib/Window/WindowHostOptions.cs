@@ -33,7 +33,10 @@ public sealed record WindowHostOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Draw frames as fast as the machine can, whatever frame rate the game asks for and without vsync (measuring).</summary>
+    /// <summary>
+    /// Draw as fast as the machine allows: no vsync and no frame-rate cap, whatever rate the game asks for. For
+    /// measuring what a frame costs; a capped window reports its cap.
+    /// </summary>
     public bool Uncapped { get; init; }
 
     /// <summary>Record each frame's times, draw calls and allocations (see <see cref="WindowHost.Statistics"/>).</summary>
