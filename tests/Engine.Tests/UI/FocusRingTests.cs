@@ -119,6 +119,16 @@ public class FocusRingTests
         Assert.Null(focus.Focused);
         Assert.Equal([right, below], focus.ReachableControls());
 
+        // The next move lands nearest to where the lost control was (a page turned under it), not on the first.
+        var nearLeft = ui.Button("NearLeft", new Vector2(-200f, 100f));
+        ui.Host.RunFrame();
+        ShiftTab(ui);
+        Assert.Same(nearLeft, focus.Focused);
+        EngineObject.Destroy(nearLeft.GameObject);
+        ui.Host.RunFrames(2);
+
+        Assert.Null(focus.Focused);
+
         // A control kept out of the ring is skipped, though a click still reaches it.
         below.Navigable = false;
         Assert.Equal([right], focus.ReachableControls());
