@@ -8,8 +8,8 @@ namespace Engine.UI;
 /// so a modal dialog on top keeps the ring to itself; it goes in reading order (top row first, left to right), and
 /// past the last control (or before the first) it rests on nothing, so Enter keeps its other roles again.
 /// Nothing has focus until the first move, which starts after the control last clicked, if any (as in a browser);
-/// a pointer press, or the control going out of reach, takes the ring away; after the latter (a page turned under
-/// it) the next move lands on the control nearest to where it was.
+/// a pointer press, or the control going out of reach, takes the ring away; when the control is still shown (a page
+/// turned under it) the next move lands on the control nearest to where it was, otherwise on the first.
 /// </summary>
 public sealed class UiFocus
 {
@@ -21,8 +21,8 @@ public sealed class UiFocus
     // The control a pointer press selected as it took the ring away: the next move starts from there.
     private Selectable? resumeAfter;
 
-    // Where the ring's control was when it went out of reach (a page turned under it): the next move lands on the
-    // control nearest that spot, so the ring stays where the player was looking.
+    // Where the ring's control was when it went out of reach while still shown (a page turned under it): the next
+    // move lands on the control nearest that spot, so the ring stays where the player was looking.
     private System.Numerics.Vector2? lostAt;
 
     internal UiFocus(UiSystem ui, InputService input)
@@ -104,7 +104,8 @@ public sealed class UiFocus
         }
         else if (Focused is not null && !IsReachable(Focused))
         {
-            lostAt = EngineObject.Exists(Focused) ? Center(Focused) : null;
+            // Still shown but scrolled away or covered: come back near it. Hidden with its screen: start afresh.
+            lostAt = EngineObject.Exists(Focused) && Focused.IsActiveAndEnabled ? Center(Focused) : null;
             Focused = null;
             resumeAfter = null;
         }

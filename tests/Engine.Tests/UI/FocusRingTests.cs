@@ -119,15 +119,18 @@ public class FocusRingTests
         Assert.Null(focus.Focused);
         Assert.Equal([right, below], focus.ReachableControls());
 
-        // The next move lands nearest to where the lost control was (a page turned under it), not on the first.
+        // A control still shown but out of reach (a page turned under it): the next move lands nearest to where it
+        // was, not on the first. One hidden with its screen: the next move starts afresh.
         var nearLeft = ui.Button("NearLeft", new Vector2(-200f, 100f));
         ui.Host.RunFrame();
         ShiftTab(ui);
         Assert.Same(nearLeft, focus.Focused);
-        EngineObject.Destroy(nearLeft.GameObject);
+        nearLeft.GameObject.SetActive(false);
         ui.Host.RunFrames(2);
-
         Assert.Null(focus.Focused);
+        ShiftTab(ui);
+        Assert.Same(below, focus.Focused);
+        focus.Clear();
 
         // A control kept out of the ring is skipped, though a click still reaches it.
         below.Navigable = false;
