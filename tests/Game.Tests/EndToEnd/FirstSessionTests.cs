@@ -126,7 +126,7 @@ public sealed class FirstSessionTests
 
         // The leaderboard: the player's row at its place with the best time, two plays left and a free retry.
         var board = end.leaderboardControl!;
-        Assert.True(world.Host.RunUntil(() => board.GameObject.ActiveInHierarchy, 60), "no leaderboard");
+        Assert.True(Play(world, player, () => board.GameObject.ActiveInHierarchy, 60), "no leaderboard");
         Assert.True(world.Host.RunUntil(() => world.Runtime.FindObjectsOfType<Coin>().Count == 0, 600), "the collected coins did not arrive");
         world.Host.RunFrame();
         Assert.Equal(cashBeforeRace + EndGameCanvasControl.NewBestBonus + run.Reward, world.Store.GetInt(CurrencyManager.CashKey, -1));
