@@ -14,13 +14,19 @@ public static class WindowAudio
 
     public static int Run()
     {
-        if (!DisplayCheck.HasDisplay())
+        WindowHost host;
+        try
+        {
+            // Opened straight away: a check that connected and let go first could find a fresh display resetting.
+            host = WindowHost.Open(new WindowHostOptions { Width = 320, Height = 480, Hidden = true });
+        }
+        catch (NoDisplayException)
         {
             Console.Out.WriteLine("no display");
             return 3;
         }
 
-        using var host = WindowHost.Open(new WindowHostOptions { Width = 320, Height = 480, Hidden = true });
+        using var window = host;
         var audio = host.Runtime.Audio;
         Console.Out.WriteLine($"audio available={audio.IsAvailable}");
         var samples = new float[4410];

@@ -21,10 +21,13 @@ public sealed class VirtualDisplay : IDisposable
         : null;
 
     /// <summary>
-    /// Whether a window process failed only because its fresh display refused the window library's first connection.
-    /// That happens now and then on a busy machine and says nothing about the engine; the caller tries a new display.
+    /// Whether a window process failed only because its fresh display refused a first connection: the window
+    /// library's own, or the host's check before it opens the window. That happens now and then on a busy machine and
+    /// says nothing about the engine; the caller tries a new display.
     /// </summary>
-    public static bool RefusedTheWindow(string errors) => errors.Contains("Failed to open display", StringComparison.Ordinal);
+    public static bool RefusedTheWindow(string errors) =>
+        errors.Contains("Failed to open display", StringComparison.Ordinal)
+        || errors.Contains(DisplayCheck.NoDisplayMessage, StringComparison.Ordinal);
 
     /// <summary>The DISPLAY value, such as ":93".</summary>
     public string Name { get; }

@@ -40,7 +40,7 @@ public sealed class WindowAudioDeviceTests
         Assert.DoesNotContain("error", output, StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>Runs the scenario with this sound configuration, on a fresh virtual display (up to three, as a busy machine's first one may refuse).</summary>
+    /// <summary>Runs the scenario with this sound configuration on a fresh virtual display; a display that refuses the window gets replaced, up to three times.</summary>
     private static async Task<(int ExitCode, string Output, string Errors)> RunAsync(string soundConfiguration)
     {
         var configuration = Path.Combine(Path.GetTempPath(), $"sound-{Guid.NewGuid():N}.conf");

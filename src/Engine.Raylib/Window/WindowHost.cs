@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Rendering;
+using Engine.Storage;
 using Raylib_cs;
 
 namespace Engine.Raylib;
@@ -9,7 +10,8 @@ using RaylibApi = Raylib_cs.Raylib;
 /// <summary>
 /// Runs the engine in a desktop window: opens it, wires the renderer, the user-interface painter and the input
 /// source into a runtime, and runs the frame loop on a wall clock until the window closes or the frame count is
-/// reached. Minimising and focus loss reach the game as the application pause notification.
+/// reached. Minimising and focus loss reach the game as the application pause notification. The window opens where
+/// the player's settings left it, and follows their fullscreen and vsync choices while it runs.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -23,6 +25,10 @@ public sealed class WindowHost : IDisposable
     private readonly FrameTimes frameMilliseconds = new(10_800);
     private bool focusedOnce;
     private bool disposed;
+    private bool appliedFullScreen;
+    private bool wantedFullScreen;
+    private bool seenFullScreenSetting;
+    private bool appliedVSync;
     private int appliedFrameRate = -1;
     private Engine.Input.PointerCursor appliedCursor;
     private string? requestedScreenshot;
@@ -36,41 +42,7 @@ public sealed class WindowHost : IDisposable
     private WindowHost(WindowHostOptions options)
     {
         this.options = options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        if (options.Hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-
-        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibApi.SetConfigFlags(flags);
-        RaylibApi.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title ?? options.Identity.ProductName);
-        if (!RaylibApi.IsWindowReady())
-        {
-            throw new InvalidOperationException("the window could not be opened");
-        }
-
-        if (options.Width is null || options.Height is null)
-        {
-            var monitor = RaylibApi.GetCurrentMonitor();
-            var (w, h) = WindowSizing.DefaultPortrait(RaylibApi.GetMonitorWidth(monitor), RaylibApi.GetMonitorHeight(monitor));
-            RaylibApi.SetWindowSize(w, h);
-            RaylibApi.SetWindowPosition(Math.Max(0, (RaylibApi.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (RaylibApi.GetMonitorHeight(monitor) - h) / 2));
-        }
-
-        RaylibApi.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
-        // Escape belongs to the game (back button), not to closing the window.
-        RaylibApi.SetExitKey(KeyboardKey.Null);
-        if (options.FullScreen)
-        {
-            RaylibApi.ToggleBorderlessWindowed();
-        }
-
+        // The runtime comes first: the player's settings (window place, mode, vsync) decide how the window opens.
         Runtime = new EngineRuntime(new EngineOptions
         {
             DataPath = options.DataPath,
@@ -78,9 +50,19 @@ public sealed class WindowHost : IDisposable
             Identity = options.Identity,
             ConsoleLog = true,
         });
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            Runtime.Dispose();
+            throw;
+        }
+
         Runtime.Audio.UseOutput(AudioDevice.TryOpen());
         Runtime.Screen.SetSize(Math.Max(1, RaylibApi.GetScreenWidth()), Math.Max(1, RaylibApi.GetScreenHeight()));
-        Runtime.Screen.FullScreen = options.FullScreen;
+        Runtime.Screen.FullScreen = appliedFullScreen;
 
         fonts = FontSet.Load(options.ContentPath, Runtime.Log);
         textures = new TextureCache(options.ContentPath, Runtime.Log);
@@ -126,7 +108,7 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
-        while (!RaylibApi.WindowShouldClose())
+        while (!RaylibApi.WindowShouldClose() && !Runtime.Application.QuitRequested)
         {
             if (beforeFrame is not null && !beforeFrame())
             {
@@ -187,6 +169,7 @@ public sealed class WindowHost : IDisposable
         }
 
         disposed = true;
+        RememberPlacement();
         Runtime.Dispose();
         input.Dispose();
         renderer.Dispose();
@@ -243,13 +226,140 @@ public sealed class WindowHost : IDisposable
         return true;
     }
 
+    private void OpenWindow()
+    {
+        var settings = Runtime.Settings;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        appliedVSync = WantsVSync;
+        if (appliedVSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibApi.SetConfigFlags(flags);
+        RaylibApi.InitWindow(options.Width ?? 540, options.Height ?? 960, options.Title ?? options.Identity.ProductName);
+        if (!RaylibApi.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened");
+        }
+
+        if (options.Width is null || options.Height is null)
+        {
+            PlaceWindow(settings.Window);
+        }
+
+        RaylibApi.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        // Escape belongs to the game (back button), not to closing the window.
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+        // The command line's fullscreen holds for this run only; the setting changes when the player changes it.
+        wantedFullScreen = options.FullScreen || settings.FullScreen;
+        seenFullScreenSetting = settings.FullScreen;
+        ApplyDisplaySettings();
+    }
+
+    /// <summary>Where the player left the window last time, when that is still on a monitor; else the default portrait window, centred.</summary>
+    private static void PlaceWindow(WindowPlacement? remembered)
+    {
+        var monitor = RaylibApi.GetCurrentMonitor();
+        var monitorWidth = RaylibApi.GetMonitorWidth(monitor);
+        var monitorHeight = RaylibApi.GetMonitorHeight(monitor);
+        if (remembered is { } place && IsOnAMonitor(place))
+        {
+            RaylibApi.SetWindowSize(Math.Max(WindowSizing.MinWidth, place.Width), Math.Max(WindowSizing.MinHeight, place.Height));
+            RaylibApi.SetWindowPosition(place.X, place.Y);
+            return;
+        }
+
+        var (w, h) = WindowSizing.DefaultPortrait(monitorWidth, monitorHeight);
+        RaylibApi.SetWindowSize(w, h);
+        RaylibApi.SetWindowPosition(Math.Max(0, (monitorWidth - w) / 2), Math.Max(0, (monitorHeight - h) / 2));
+    }
+
+    /// <summary>True when the window's top-left corner, where its title bar is grabbed, lies on one of the monitors.</summary>
+    private static bool IsOnAMonitor(WindowPlacement place)
+    {
+        for (var m = 0; m < RaylibApi.GetMonitorCount(); m++)
+        {
+            var at = RaylibApi.GetMonitorPosition(m);
+            var bounds = new Rect(at.X, at.Y, RaylibApi.GetMonitorWidth(m), RaylibApi.GetMonitorHeight(m));
+            if (WindowSizing.GrabbableOn(place, bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool WantsVSync => options.VSync && Runtime.Settings.VSync;
+
+    /// <summary>F11 and Alt+Enter flip the fullscreen setting; the window follows the settings, whoever changed them.</summary>
     private void HandleWindowKeys()
     {
         var alt = RaylibApi.IsKeyDown(KeyboardKey.LeftAlt) || RaylibApi.IsKeyDown(KeyboardKey.RightAlt);
+        var settings = Runtime.Settings;
         if (RaylibApi.IsKeyPressed(KeyboardKey.F11) || (alt && RaylibApi.IsKeyPressed(KeyboardKey.Enter)))
         {
+            wantedFullScreen = !appliedFullScreen;
+            settings.FullScreen = wantedFullScreen;
+        }
+        else if (settings.FullScreen != seenFullScreenSetting)
+        {
+            // Changed on the settings screen.
+            wantedFullScreen = settings.FullScreen;
+        }
+
+        seenFullScreenSetting = settings.FullScreen;
+        ApplyDisplaySettings();
+    }
+
+    private void ApplyDisplaySettings()
+    {
+        if (wantedFullScreen != appliedFullScreen)
+        {
             RaylibApi.ToggleBorderlessWindowed();
-            Runtime.Screen.FullScreen = !Runtime.Screen.FullScreen;
+            appliedFullScreen = !appliedFullScreen;
+            Runtime.Screen.FullScreen = appliedFullScreen;
+        }
+
+        var vsync = WantsVSync;
+        if (vsync != appliedVSync)
+        {
+            if (vsync)
+            {
+                RaylibApi.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RaylibApi.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            appliedVSync = vsync;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the window's place for the next run, unless it is fullscreen or minimised (the place would be the
+    /// monitor's), or its size came from the command line: a size asked for one run (a screenshot) is not the player's.
+    /// </summary>
+    private void RememberPlacement()
+    {
+        if (appliedFullScreen || RaylibApi.IsWindowMinimized() || options.Hidden || options.Width is not null || options.Height is not null)
+        {
+            return;
+        }
+
+        var at = RaylibApi.GetWindowPosition();
+        var place = new WindowPlacement((int)at.X, (int)at.Y, RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight());
+        if (place.IsPlausible)
+        {
+            Runtime.Settings.Window = place;
         }
     }
 

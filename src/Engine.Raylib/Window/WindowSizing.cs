@@ -31,6 +31,14 @@ public static class WindowSizing
         return (Math.Max(MinWidth, width), Math.Max(MinHeight, height));
     }
 
+    /// <summary>True when a window's top-left corner, with room for its title bar, lies inside <paramref name="monitor"/>.</summary>
+    public static bool GrabbableOn(Engine.Storage.WindowPlacement place, Rect monitor)
+    {
+        const int Grab = 48;
+        return place.X >= monitor.X && place.X + Grab <= monitor.X + monitor.Width
+            && place.Y >= monitor.Y && place.Y + Grab <= monitor.Y + monitor.Height;
+    }
+
     /// <summary>Parses "1280x720"; false for anything else or a size below the minimum or above 16384.</summary>
     public static bool TryParse(string? text, out int width, out int height)
     {

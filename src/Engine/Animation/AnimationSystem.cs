@@ -1,7 +1,7 @@
 namespace Engine.Animation;
 
 /// <summary>
-/// Advances every enabled animator once per frame, after Update. Reach it with <c>runtime.Animation</c>;
+/// Advances every enabled animator once per frame, after Update (in a frozen frame, only those that ignore the pause). Reach it with <c>runtime.Animation</c>;
 /// an animator adds it when it is enabled.
 /// </summary>
 public sealed class AnimationSystem : IEngineSystem
@@ -65,6 +65,18 @@ public sealed class AnimationSystem : IEngineSystem
                 continue;
             }
 
+            // A frozen frame holds the paused world's animators where they stand.
+            var frozen = time.IsFrozen;
+            if (frozen && !animator.GameObject.IgnoresPauseInHierarchy)
+            {
+                continue;
+            }
+
+            if (frozen)
+            {
+                time.BeginIgnoringPause();
+            }
+
             try
             {
                 animator.Advance(time);
@@ -72,6 +84,13 @@ public sealed class AnimationSystem : IEngineSystem
             catch (Exception e)
             {
                 runtime.Log.Exception(e, animator);
+            }
+            finally
+            {
+                if (frozen)
+                {
+                    time.EndIgnoringPause();
+                }
             }
         }
 

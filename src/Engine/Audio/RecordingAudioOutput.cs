@@ -4,7 +4,8 @@ namespace Engine.Audio;
 public sealed class RecordingAudioOutput : IAudioOutput
 {
     private readonly Func<long> frame;
-    private readonly List<SoundPlay> plays = new();
+    // Room for a few races of plays, so recording does not grow the list in the middle of one.
+    private readonly List<SoundPlay> plays = new(256);
 
     /// <param name="frame">Reads the frame number each play is stamped with.</param>
     public RecordingAudioOutput(Func<long> frame)

@@ -31,6 +31,9 @@ public sealed record EngineOptions
 
     public string LogFileName { get; init; } = "engine.log";
 
+    /// <summary>The player's settings file inside the data folder (volumes, window), apart from the store.</summary>
+    public string SettingsFileName { get; init; } = Storage.UserSettingsFile.DefaultFileName;
+
     /// <summary>Most physics steps one frame may run to catch up after a stall.</summary>
     public int MaxFixedStepsPerFrame { get; init; } = 8;
 }

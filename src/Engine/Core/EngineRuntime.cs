@@ -24,6 +24,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly FileLogSink? fileLog;
     private readonly int maxFixedSteps;
     private bool disposed;
+    private bool frozenLastFrame;
 
     public EngineRuntime(EngineOptions options)
     {
@@ -73,6 +74,10 @@ public sealed class EngineRuntime : IDisposable
 
         Scenes = new SceneManager(this);
         PlayerPrefs = new PlayerPrefs(options.DataPath is null ? null : Path.Combine(options.DataPath, options.PrefsFileName), Log, () => Time.RealtimeSinceStartupAsDouble);
+        SettingsFile = new UserSettingsFile(options.DataPath is null ? null : Path.Combine(options.DataPath, options.SettingsFileName), Log);
+        // The sound follows the player's volumes and mute, whoever changes them.
+        ApplySoundSettings(Settings);
+        Settings.Changed += ApplySoundSettings;
         Application.IsPlaying = true;
     }
 
@@ -90,6 +95,11 @@ public sealed class EngineRuntime : IDisposable
     public EngineLog Log { get; }
 
     public PlayerPrefs PlayerPrefs { get; }
+
+    /// <summary>The player's settings of the program (volumes, window mode), kept apart from the store.</summary>
+    public UserSettings Settings => SettingsFile.Settings;
+
+    public UserSettingsFile SettingsFile { get; }
 
     public SceneManager Scenes { get; }
 
@@ -151,7 +161,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>
     /// Runs one frame. The order, which game code relies on:
-    /// 1. the clock advances by <paramref name="realSeconds"/> (capped), scaled by the time scale;
+    /// 1. the clock advances by <paramref name="realSeconds"/> (capped), scaled by the time scale; a frame that begins
+    ///    with <see cref="GameTime.Paused"/> set is frozen: only the real clock moves, steps 5 and 6 are skipped, and steps
+    ///    4, 7, 8, 9 and 11 run only for objects that ignore the pause (queues, input, systems and drawing go on);
     /// 2. native messages, then the main-thread queue (await continuations included);
     /// 3. systems' frame start (input);
     /// 4. Start of the behaviours created or first enabled before this frame;
@@ -163,7 +175,7 @@ public sealed class EngineRuntime : IDisposable
     /// 9. animators, then every LateUpdate;
     /// 10. rendering;
     /// 11. routines waiting for the end of the frame;
-    /// 12. the store is written if anything in it changed.
+    /// 12. the store and the settings are written if anything in them changed.
     /// Safe points: a synchronous <see cref="SceneManager.LoadScene(int, LoadSceneMode)"/> asked for during the frame is
     /// applied at the end of the step it was asked in (2, 3, 4, each physics step of 5, 6, the user-interface events
     /// of 7, the Updates of 7, 8, 9, 10 or 11), never inside its caller: the old scenes' OnDisable and OnDestroy run,
@@ -196,6 +208,12 @@ public sealed class EngineRuntime : IDisposable
     private void RunFrameCore(double realSeconds)
     {
         Time.BeginFrame(Math.Max(0, realSeconds));
+        if (Time.IsFrozen != frozenLastFrame)
+        {
+            // Game sounds hold while the world stands still; the interface's go on.
+            frozenLastFrame = Time.IsFrozen;
+            Audio.Paused = frozenLastFrame;
+        }
 
         Messages.Deliver();
         MainThread.Drain(Log);
@@ -213,7 +231,7 @@ public sealed class EngineRuntime : IDisposable
 
         var step = Time.FixedDeltaTime;
         var steps = 0;
-        while (Time.FixedAccumulator >= step - 1e-7 && Time.TimeScale > 0f)
+        while (Time.FixedAccumulator >= step - 1e-7 && Time.TimeScale > 0f && !Time.IsFrozen)
         {
             if (steps++ >= maxFixedSteps)
             {
@@ -242,7 +260,11 @@ public sealed class EngineRuntime : IDisposable
             Scenes.ApplyRequestedLoads();
         }
 
-        Scenes.Advance();
+        if (!Time.IsFrozen)
+        {
+            Scenes.Advance();
+        }
+
         Scenes.ApplyRequestedLoads();
 
         for (var i = 0; i < systems.Count; i++)
@@ -273,6 +295,14 @@ public sealed class EngineRuntime : IDisposable
         Routines.ResumeEndOfFrame();
         Scenes.ApplyRequestedLoads();
         PlayerPrefs.Save();
+        SettingsFile.Save();
+    }
+
+    private void ApplySoundSettings(UserSettings settings)
+    {
+        Audio.MasterVolume = settings.MasterVolume;
+        Audio.EffectsVolume = settings.EffectsVolume;
+        Audio.Muted = settings.Muted;
     }
 
     /// <summary>Tells every running behaviour that the application went to the background or came back.</summary>
@@ -406,6 +436,7 @@ public sealed class EngineRuntime : IDisposable
 
         // The last chance to keep this run's changes, whatever pause earlier failures asked for.
         PlayerPrefs.Save(evenWhileWaiting: true);
+        SettingsFile.Save();
     }
 
     public void Dispose()

@@ -12,6 +12,8 @@ internal sealed class ObjectLifecycle
     private static readonly Action<MonoBehaviour> CallUpdate = static b => b.InvokeUpdate();
     private static readonly Action<MonoBehaviour> CallFixedUpdate = static b => b.InvokeFixedUpdate();
     private static readonly Action<MonoBehaviour> CallLateUpdate = static b => b.InvokeLateUpdate();
+    private static readonly Action<MonoBehaviour> CallUpdateIgnoringPause = static b => IgnoringPause(b, CallUpdate);
+    private static readonly Action<MonoBehaviour> CallLateUpdateIgnoringPause = static b => IgnoringPause(b, CallLateUpdate);
 
     private readonly EngineRuntime runtime;
 
@@ -43,11 +45,12 @@ internal sealed class ObjectLifecycle
 
     public HookList LateUpdates { get; }
 
-    public void RunUpdates() => Updates.Invoke(CallUpdate, runtime.Log);
+    /// <summary>Every Update; in a frozen frame only those of objects that ignore the pause.</summary>
+    public void RunUpdates() => Updates.Invoke(runtime.Time.IsFrozen ? CallUpdateIgnoringPause : CallUpdate, runtime.Log);
 
     public void RunFixedUpdates() => FixedUpdates.Invoke(CallFixedUpdate, runtime.Log);
 
-    public void RunLateUpdates() => LateUpdates.Invoke(CallLateUpdate, runtime.Log);
+    public void RunLateUpdates() => LateUpdates.Invoke(runtime.Time.IsFrozen ? CallLateUpdateIgnoringPause : CallLateUpdate, runtime.Log);
 
     /// <summary>True while a creation, enable, disable or destroy hook runs (on any depth).</summary>
     public bool InHook => hookDepth > 0;
@@ -144,20 +147,36 @@ internal sealed class ObjectLifecycle
         }
     }
 
-    /// <summary>Runs the Start hooks queued before this frame began; later ones wait for the next frame.</summary>
+    /// <summary>
+    /// Runs the Start hooks queued before this frame began; later ones wait for the next frame, and in a frozen frame
+    /// those of objects that do not ignore the pause wait for the first frame after it.
+    /// </summary>
     public void RunPendingStarts()
     {
         (startQueue, startQueueNext) = (startQueueNext, startQueue);
+        var time = runtime.Time;
         for (var i = 0; i < startQueue.Count; i++)
         {
             var behaviour = startQueue[i];
-            behaviour.StartQueued = false;
             if (behaviour.Started || !behaviour.IsAlive || !behaviour.Running)
             {
+                behaviour.StartQueued = false;
                 continue;
             }
 
+            if (!time.RunsThisFrame(behaviour.GameObject))
+            {
+                startQueueNext.Add(behaviour);
+                continue;
+            }
+
+            behaviour.StartQueued = false;
             behaviour.Started = true;
+            if (time.IsFrozen)
+            {
+                time.BeginIgnoringPause();
+            }
+
             try
             {
                 var hooks = behaviour.Hooks;
@@ -178,6 +197,13 @@ internal sealed class ObjectLifecycle
             {
                 runtime.Log.Exception(e, behaviour);
             }
+            finally
+            {
+                if (time.IsFrozen)
+                {
+                    time.EndIgnoringPause();
+                }
+            }
 
             if (behaviour.IsAlive && behaviour.Running)
             {
@@ -186,6 +212,25 @@ internal sealed class ObjectLifecycle
         }
 
         startQueue.Clear();
+    }
+
+    private static void IgnoringPause(MonoBehaviour behaviour, Action<MonoBehaviour> hook)
+    {
+        if (!behaviour.GameObject.IgnoresPauseInHierarchy)
+        {
+            return;
+        }
+
+        var time = behaviour.Runtime.Time;
+        time.BeginIgnoringPause();
+        try
+        {
+            hook(behaviour);
+        }
+        finally
+        {
+            time.EndIgnoringPause();
+        }
     }
 
     public void DestroyComponent(Component component)

@@ -8,9 +8,9 @@ namespace Engine.Input;
 /// F3 shows the frame time; on the screens Enter confirms (collect, go on), R retries, Left / Right or Page Up /
 /// Page Down turn pages, the digits press numbered buttons, Tab and Shift+Tab move the focus ring. Pad: A taps and
 /// confirms, B goes back, Start pauses, X retries, the d-pad and the left stick swipe, turn pages (left, right; also
-/// the shoulder buttons) and move the focus ring (up, down). Keys are ignored while a text field has the keyboard;
-/// pad buttons never type, so they are not. While the focus ring shows, Enter and A press the focused control
-/// instead, down to their release.
+/// the shoulder buttons) and move the focus ring (up, down). Keys are ignored while a text field or a modal overlay
+/// has the keyboard; pad buttons only while an overlay has it, as they never type. While the focus ring shows, Enter
+/// and A press the focused control instead, down to their release.
 /// </summary>
 public sealed class DesktopControls
 {
@@ -47,18 +47,18 @@ public sealed class DesktopControls
     public bool TapReleased =>
         (Keys && input.GetKeyUp(TapKey))
         || (Keys && !enterClaimed && input.GetKeyUp(SecondTapKey) && !AltHeld)
-        || (!confirmButtonClaimed && input.GetButtonUp(ConfirmButton));
+        || (Pad && !confirmButtonClaimed && input.GetButtonUp(ConfirmButton));
 
     /// <summary>Escape or B went down this frame and no one has taken it yet (see <see cref="TakeBack"/>).</summary>
     public bool BackPressed =>
-        ((Keys && input.GetKeyDown(BackKey)) || input.GetButtonDown(BackButton)) && backTakenFrame != input.FrameNumber;
+        ((Keys && input.GetKeyDown(BackKey)) || (Pad && input.GetButtonDown(BackButton))) && backTakenFrame != input.FrameNumber;
 
     /// <summary>
     /// Start, or an Escape that no screen took: what opens the pause menu (and Start closes it). Read it after the
     /// screens' Update, where a picker takes its Escape first; B only ever goes back, so it never opens the menu.
     /// </summary>
     public bool PausePressed =>
-        input.GetButtonDown(PauseButton) || (Keys && input.GetKeyDown(BackKey) && backTakenFrame != input.FrameNumber);
+        (Pad && input.GetButtonDown(PauseButton)) || (Keys && input.GetKeyDown(BackKey) && backTakenFrame != input.FrameNumber);
 
     public bool MutePressed => Keys && input.GetKeyDown(MuteKey);
 
@@ -67,25 +67,28 @@ public sealed class DesktopControls
     /// <summary>Enter without Alt, or A: the screen's main way on (collect, back to level select).</summary>
     public bool ConfirmPressed => EnterDown || ConfirmButtonDown;
 
-    public bool RetryPressed => (Keys && input.GetKeyDown(RetryKey)) || input.GetButtonDown(RetryButton);
+    public bool RetryPressed => (Keys && input.GetKeyDown(RetryKey)) || (Pad && input.GetButtonDown(RetryButton));
 
     public bool PreviousPagePressed =>
         (StepPressed < 0 && stepTakenFrame != input.FrameNumber)
         || (Keys && input.GetKeyDown(Key.PageUp))
-        || input.GetButtonDown(GamepadButton.LeftShoulder);
+        || (Pad && input.GetButtonDown(GamepadButton.LeftShoulder));
 
     public bool NextPagePressed =>
         (StepPressed > 0 && stepTakenFrame != input.FrameNumber)
         || (Keys && input.GetKeyDown(Key.PageDown))
-        || input.GetButtonDown(GamepadButton.RightShoulder);
+        || (Pad && input.GetButtonDown(GamepadButton.RightShoulder));
 
     /// <summary>Left (-1) or right (+1) this frame: the arrow keys, the d-pad or the stick; 0 for neither.</summary>
     public int StepPressed =>
-        (Keys && input.GetKeyDown(Key.Left)) || input.GetButtonDown(GamepadButton.DPadLeft) || input.StickPressed == SlideDirection.Left ? -1
-        : (Keys && input.GetKeyDown(Key.Right)) || input.GetButtonDown(GamepadButton.DPadRight) || input.StickPressed == SlideDirection.Right ? 1
+        (Keys && input.GetKeyDown(Key.Left)) || (Pad && (input.GetButtonDown(GamepadButton.DPadLeft) || input.StickPressed == SlideDirection.Left)) ? -1
+        : (Keys && input.GetKeyDown(Key.Right)) || (Pad && (input.GetButtonDown(GamepadButton.DPadRight) || input.StickPressed == SlideDirection.Right)) ? 1
         : 0;
 
-    /// <summary>Tab, d-pad down or the stick pushed down: the focus ring to the next control. Works while typing too.</summary>
+    /// <summary>
+    /// Tab, d-pad down or the stick pushed down: the focus ring to the next control. Works while typing and over a
+    /// modal dialog too, which the ring walks like any screen.
+    /// </summary>
     public bool FocusNextPressed =>
         (input.GetKeyDown(FocusKey) && !ShiftHeld)
         || input.GetButtonDown(GamepadButton.DPadDown)
@@ -97,8 +100,11 @@ public sealed class DesktopControls
         || input.GetButtonDown(GamepadButton.DPadUp)
         || input.StickPressed == SlideDirection.Up;
 
-    /// <summary>Enter (without Alt) or A went down: what presses the focused control while the ring shows.</summary>
-    public bool SubmitPressed => (Keys && input.GetKeyDown(SecondTapKey) && !AltHeld) || input.GetButtonDown(ConfirmButton);
+    /// <summary>
+    /// Enter (without Alt) or A went down: what presses the focused control while the ring shows. Not quieted by a
+    /// modal dialog, whose buttons the ring presses; the focus leaves it alone while a text field has the keys.
+    /// </summary>
+    public bool SubmitPressed => (input.GetKeyDown(SecondTapKey) && !AltHeld) || input.GetButtonDown(ConfirmButton);
 
     public bool FullscreenTogglePressed =>
         input.GetKeyDown(FullscreenKey)
@@ -159,6 +165,11 @@ public sealed class DesktopControls
                 }
             }
 
+            if (!Pad)
+            {
+                return SlideDirection.None;
+            }
+
             return input.GetButtonDown(GamepadButton.DPadUp) ? SlideDirection.Up
                 : input.GetButtonDown(GamepadButton.DPadLeft) ? SlideDirection.Left
                 : input.GetButtonDown(GamepadButton.DPadRight) ? SlideDirection.Right
@@ -184,13 +195,16 @@ public sealed class DesktopControls
 
     private bool Keys => !input.KeyboardCaptured;
 
+    // The pad's shortcuts wait while a modal overlay holds the input, but not while a text field takes the keys.
+    private bool Pad => !input.KeyboardCaptured || input.TextEntryActive;
+
     private bool AltHeld => input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
 
     private bool ShiftHeld => input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
 
     private bool EnterDown => Keys && !enterClaimed && input.GetKeyDown(SecondTapKey) && !AltHeld;
 
-    private bool ConfirmButtonDown => !confirmButtonClaimed && input.GetButtonDown(ConfirmButton);
+    private bool ConfirmButtonDown => Pad && !confirmButtonClaimed && input.GetButtonDown(ConfirmButton);
 
     /// <summary>
     /// The screen-space swipe (y up) a slide key stands for: half the screen width along the direction,

@@ -44,8 +44,14 @@ public sealed class InputService : IEngineSystem
     /// <summary>What the source reported this frame.</summary>
     public RawInputFrame Frame => frame;
 
-    /// <summary>Set while a text field takes the keyboard, so key shortcuts do not fire as the player types.</summary>
+    /// <summary>
+    /// Set while a text field takes the keyboard, so key shortcuts do not fire as the player types, and while a modal
+    /// overlay is up, which quiets the pad's shortcuts too (see <see cref="TextEntryActive"/>).
+    /// </summary>
     public bool KeyboardCaptured { get; set; }
+
+    /// <summary>Set by the UI system while a text field is being edited: the keyboard is taken, but the pad still works.</summary>
+    public bool TextEntryActive { get; set; }
 
     /// <summary>The pointer's look the game wants; a window applies it, a headless host only keeps it.</summary>
     public PointerCursor Cursor { get; set; }

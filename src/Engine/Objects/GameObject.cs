@@ -85,6 +85,29 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// This object and everything below it keep running on the real clock while the world is paused
+    /// (<see cref="GameTime.Paused"/>): a pause menu, a dialog over everything.
+    /// </summary>
+    public bool IgnoresPause { get; set; }
+
+    /// <summary>True when this object or one of its parents ignores the pause.</summary>
+    public bool IgnoresPauseInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.IgnoresPause)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Active itself and every parent active too.</summary>
     public bool ActiveInHierarchy
     {

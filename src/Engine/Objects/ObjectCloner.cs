@@ -86,6 +86,7 @@ internal static class ObjectCloner
         copy.ClearActiveSelfForClone(sourceObject.ActiveSelf);
         copy.Layer = sourceObject.Layer;
         copy.Tag = sourceObject.Tag;
+        copy.IgnoresPause = sourceObject.IgnoresPause;
         copy.Transform.LocalPosition = source.LocalPosition;
         copy.Transform.LocalRotation = source.LocalRotation;
         copy.Transform.LocalScale = source.LocalScale;

@@ -31,6 +31,12 @@ public sealed class ApplicationInfo
 
     public bool IsPlaying { get; internal set; }
 
+    /// <summary>True once something asked the program to end; the host finishes the frame and closes.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after this frame, as closing the window does.</summary>
+    public void Quit() => QuitRequested = true;
+
     public bool IsEditor => false;
 
     /// <summary>

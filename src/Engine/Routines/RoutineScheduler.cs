@@ -66,6 +66,7 @@ internal sealed class RoutineScheduler
     private void Resume(ref List<Coroutine> pending, ref List<Coroutine> working)
     {
         (pending, working) = (working, pending);
+        var time = runtime.Time;
         // Routines that wait again land in the pending list, so each resumes at most once per pass.
         for (var i = 0; i < working.Count; i++)
         {
@@ -75,9 +76,14 @@ internal sealed class RoutineScheduler
                 continue;
             }
 
-            if (IsReady(coroutine))
+            // A frozen frame leaves the routines of the paused world where they wait, unasked.
+            if (!time.RunsThisFrame(coroutine.Host.GameObject))
             {
-                Step(coroutine);
+                pending.Add(coroutine);
+            }
+            else if (IsReady(coroutine))
+            {
+                StepIgnoringPauseWhenFrozen(coroutine);
             }
             else
             {
@@ -86,6 +92,36 @@ internal sealed class RoutineScheduler
         }
 
         working.Clear();
+    }
+
+    private void StepIgnoringPauseWhenFrozen(Coroutine coroutine)
+    {
+        var time = runtime.Time;
+        if (!time.IsFrozen)
+        {
+            Step(coroutine);
+            return;
+        }
+
+        time.BeginIgnoringPause();
+        try
+        {
+            Step(coroutine);
+        }
+        finally
+        {
+            time.EndIgnoringPause();
+        }
+    }
+
+    /// <summary>
+    /// The real clock a routine's real-time waits count on: the paused world's routines count without the frozen
+    /// frames, so a pause does not eat into their waits; those of objects that ignore the pause count every second.
+    /// </summary>
+    private double RealClockOf(Coroutine c)
+    {
+        var time = runtime.Time;
+        return time.FrozenSeconds > 0 && !c.Host.GameObject.IgnoresPauseInHierarchy ? time.UnfrozenRealtimeAsDouble : time.RealtimeSinceStartupAsDouble;
     }
 
     private bool IsReady(Coroutine c)
@@ -99,7 +135,7 @@ internal sealed class RoutineScheduler
             case WaitKind.ScaledSeconds:
                 return c.WaitFrame < time.FrameCount && time.TimeAsDouble >= c.WaitUntilTime - TimeTolerance;
             case WaitKind.RealSeconds:
-                return c.WaitFrame < time.FrameCount && time.RealtimeSinceStartupAsDouble >= c.WaitUntilTime - TimeTolerance;
+                return c.WaitFrame < time.FrameCount && RealClockOf(c) >= c.WaitUntilTime - TimeTolerance;
             case WaitKind.Condition:
                 if (c.WaitFrame >= time.FrameCount)
                 {
@@ -192,7 +228,7 @@ internal sealed class RoutineScheduler
                 break;
             case WaitForSecondsRealtime r:
                 c.Wait = WaitKind.RealSeconds;
-                c.WaitUntilTime = time.RealtimeSinceStartupAsDouble + r.Seconds;
+                c.WaitUntilTime = RealClockOf(c) + r.Seconds;
                 framePending.Add(c);
                 break;
             case WaitForEndOfFrame:

@@ -158,7 +158,7 @@ public sealed class PlayerPrefs
 
             try
             {
-                WriteAtomically(FilePath, json);
+                AtomicFile.Write(FilePath, json, BeforeReplace);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -208,43 +208,6 @@ public sealed class PlayerPrefs
         }
     }
 
-    private void WriteAtomically(string path, string json)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(json);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke();
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The store itself is untouched; a temporary file left behind would only pile up with each retry.
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do; the next write replaces it.
-        }
-    }
-
     private void Load()
     {
         if (FilePath is null || !File.Exists(FilePath))
@@ -270,7 +233,7 @@ public sealed class PlayerPrefs
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
-            var aside = UniqueAsideName(FilePath);
+            var aside = AtomicFile.AsideName(FilePath, "corrupt");
             try
             {
                 moveAside(FilePath, aside);
@@ -312,19 +275,6 @@ public sealed class PlayerPrefs
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         return () => watch.Elapsed.TotalSeconds;
-    }
-
-    /// <summary>A name beside the store for a file kept aside; never one already taken, so no earlier copy is lost.</summary>
-    private static string UniqueAsideName(string path)
-    {
-        var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        var candidate = stem;
-        for (var n = 2; File.Exists(candidate); n++)
-        {
-            candidate = $"{stem}-{n}";
-        }
-
-        return candidate;
     }
 
     private static PrefValue Parse(JsonObject entry, string key)

@@ -123,7 +123,7 @@ public sealed class UiFocus
 
         // A field that had the keyboard this frame took its Enter itself. Tab and Enter in one frame (typed fast)
         // press the control the ring just reached.
-        if (Focused is not null && !input.KeyboardCaptured && controls.SubmitPressed)
+        if (Focused is not null && !input.TextEntryActive && controls.SubmitPressed)
         {
             controls.ClaimSubmit();
             Submit();
@@ -232,7 +232,7 @@ public sealed class UiFocus
     // What a click at the control's centre would press: on screen, not covered, interactable.
     private bool IsReachable(Selectable control)
     {
-        if (!EngineObject.Exists(control) || !control.IsInteractable())
+        if (!EngineObject.Exists(control) || !control.Navigable || !control.IsInteractable())
         {
             return false;
         }

@@ -246,14 +246,13 @@ public sealed class UiSystem : IEngineSystem
 
     private void ProcessKeyboard()
     {
-        if (Selected is InputField { IsFocused: true } field && field.IsActiveAndEnabled)
+        var field = Selected as InputField;
+        var editing = field is { IsFocused: true, IsActiveAndEnabled: true };
+        input.TextEntryActive = editing;
+        input.KeyboardCaptured = editing;
+        if (editing)
         {
-            input.KeyboardCaptured = true;
-            Guard(field, input, static (s, i) => ((InputField)s).ProcessKeyboard(i));
-        }
-        else
-        {
-            input.KeyboardCaptured = false;
+            Guard(field!, input, static (s, i) => ((InputField)s).ProcessKeyboard(i));
         }
     }
 

@@ -22,6 +22,7 @@ public sealed class GameTemplates
         SdkIntegration.AddComponent<SDKIntegration>();
         CoinClaimFx = CoinClaimFxBuilder.Build(runtime);
         RewardedAdButton = RewardedADButtonBuilder.Build(runtime, new StandardSprites().Video);
+        PauseMenu = PauseMenuBuilder.Build(runtime);
     }
 
     public GameObject FrameworkHost { get; }
@@ -37,8 +38,11 @@ public sealed class GameTemplates
     /// <summary>The generic rewarded-video offer; screens copy it and set their placement, use and handlers.</summary>
     public GameObject RewardedAdButton { get; }
 
+    /// <summary>The desktop shell: the pause menu with its settings and controls pages, the frame-time display and the settings keys.</summary>
+    public GameObject PauseMenu { get; }
+
     /// <summary>The persistent objects the boot scene makes once per process, in the order they must be made.</summary>
-    public GameObject[] SingleSpawnObjects => [FrameworkHost, AdManager, SdkIntegration];
+    public GameObject[] SingleSpawnObjects => [FrameworkHost, AdManager, SdkIntegration, PauseMenu];
 
     public static GameTemplates For(EngineRuntime runtime) =>
         FrameworkServices.For(runtime).GetState(static framework => new GameTemplates(framework.Runtime));

@@ -17,6 +17,9 @@ public class UiSounds : MonoBehaviour
     private System.Numerics.Vector2 lastPointer;
     private SoundRateLimit hovers = new(HoverInterval);
 
+    // The pause menu's controls tick too: this keeps running, on the real clock, while the world stands still.
+    protected override void Awake() => GameObject.IgnoresPause = true;
+
     protected override void Start()
     {
         hookup.Attach(UiSystem.For(Runtime), ui => ui.ControlActivated += Activated, ui => ui.ControlActivated -= Activated);

@@ -10,7 +10,7 @@ namespace Platform.Overlays;
 /// A full-screen test ad in the game window: a gradient panel with a generated creative (the "Ad" badge, the
 /// network's name, an invented app and its "Install" call to action) on the top overlay layer. It is modal: its
 /// backdrop takes every pointer event and the game's key shortcuts stay quiet while it is up. An interstitial gets
-/// its close control after the close delay (Escape presses it then); a rewarded ad counts down and grants the
+/// its close control after the close delay (Escape or the pad's B presses it then); a rewarded ad counts down and grants the
 /// reward at the end, and can be closed early without it. Timing runs on unscaled time, so the game's time scale
 /// (0 during a rewarded video) does not stop it.
 /// </summary>
@@ -125,7 +125,7 @@ public sealed class FullScreenAdOverlay : MonoBehaviour
         }
 
         Refresh();
-        if (IsCloseShown && InputService.For(Runtime).GetKeyDown(Key.Escape))
+        if (IsCloseShown && (InputService.For(Runtime).GetKeyDown(Key.Escape) || InputService.For(Runtime).GetButtonDown(DesktopControls.BackButton)))
         {
             Close();
         }

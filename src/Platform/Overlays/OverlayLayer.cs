@@ -27,6 +27,8 @@ public static class OverlayLayer
     {
         var canvas = UiBuilder.CreateCanvas(name, sortingOrder);
         canvas.GameObject.MarkPersistent();
+        // The platform's own surfaces answer the player even while the game is paused.
+        canvas.GameObject.IgnoresPause = true;
         canvas.ReferenceResolution = designArea;
         return canvas;
     }

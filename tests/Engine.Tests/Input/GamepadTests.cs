@@ -108,20 +108,23 @@ public class GamepadTests
         Assert.True(expected == Actions(host.Runtime.Input.Controls), input + " raised " + Actions(host.Runtime.Input.Controls));
     }
 
-    [Fact]
-    public void Keys_wait_while_a_text_field_has_the_keyboard_but_the_pad_does_not()
+    [Theory]
+    [InlineData(true, "back")]
+    [InlineData(false, "")]
+    public void Keys_wait_while_a_text_field_or_a_modal_overlay_has_the_keyboard_and_the_pad_only_for_the_overlay(bool typing, string expected)
     {
         using var host = new HeadlessHost();
         var input = host.Runtime.Input;
         host.Input.ConnectGamepad();
         host.RunFrame();
         input.KeyboardCaptured = true;
+        input.TextEntryActive = typing;
 
         host.Input.KeyDown(Key.Digit1);
         host.Input.KeyDown(Key.Space);
         host.Input.PadDown(GamepadButton.B);
         host.RunFrame();
-        Assert.Equal("back", Actions(input.Controls));
+        Assert.Equal(expected, Actions(input.Controls));
     }
 
     private static string Actions(DesktopControls c)

@@ -411,7 +411,7 @@ public sealed class ADManagerTests
         var spawned = GameTemplates.For(host.Runtime).SingleSpawnObjects;
         var policy = spawned[1].GetComponent<ADManager>()!;
 
-        Assert.Equal(["FrameworkHost", "ADManager", "SDKIntegration"], spawned.Select(o => o.Name));
+        Assert.Equal(["FrameworkHost", "ADManager", "SDKIntegration", PauseMenuBuilder.Name], spawned.Select(o => o.Name));
         Assert.Equal(InterstitialDisplayType.Timer, policy.DisplayType);
         Assert.Equal(60f, policy.ADTimerMax);
         Assert.Equal(60f, policy.ADTimer);

@@ -10,13 +10,17 @@ namespace Game.Tests.Screens;
 
 /// <summary>
 /// One whole play cycle driven by one kind of device, as a player holding only that device would: the privacy
-/// dialog, a flag chosen in the picker, level 1, an upgrade of the first form, the race (the bot, on the same
+/// dialog, a name typed (not with the pad, which cannot type), a flag chosen in the picker, level 1, an upgrade of the first form, the race (the bot, on the same
 /// device), the end screen's collect once the ×3 offer is up, and the leaderboard back to the level select.
 /// <see cref="Run"/> gives back the store as saved and what the level select shows at the end.
 /// </summary>
 internal sealed class ControlsCycle
 {
     public const int ChosenFlag = 3;
+    public const string TypedName = "Ann";
+
+    // Two seconds into the race.
+    private const int PauseAtFrame = 120;
 
     // Enough for a first upgrade (25) with change left.
     private const int StartingCash = 60;
@@ -51,6 +55,7 @@ internal sealed class ControlsCycle
             });
         world = started;
 
+        TypeName();
         ChooseFlag();
         ChooseLevel();
         BuyFirstUpgrade();
@@ -64,6 +69,27 @@ internal sealed class ControlsCycle
             SelectWorld.Text(world.Button(1).totalChargesRemainingText[0]),
             world.Button(1).medalImage!.GameObject.ActiveSelf,
             Host.LogCapture.Messages(LogLevel.Error).ToArray());
+    }
+
+    private void TypeName()
+    {
+        if (device == ControlDevice.Pad)
+        {
+            return;
+        }
+
+        var field = world.Identity.nameText!;
+        Press(field, Host);
+        Require(field.IsFocused, "the name field did not start editing");
+        for (var i = 0; i < 3; i++)
+        {
+            TapKey(Key.Backspace);
+        }
+
+        Host.Type(TypedName);
+        Host.RunFrame();
+        TapKey(Key.Enter);
+        Require(!field.IsFocused && field.Text == TypedName, "the name was not entered");
     }
 
     private void ChooseFlag()
@@ -149,11 +175,49 @@ internal sealed class ControlsCycle
 
         for (var frame = 0; frame < 60 * 120 && GameManager.Instance?.CurrentGameState != GameState.EndGame; frame++)
         {
+            if (frame == PauseAtFrame)
+            {
+                PauseAndResume();
+            }
+
             bot.Update(world.Runtime);
             Host.RunFrame();
         }
 
         Require(GameManager.Instance?.CurrentGameState == GameState.EndGame, "the race did not end");
+    }
+
+    // Mid-race, the keyboard and pad players open the pause menu, wait, and close it (Esc and Esc, Start and B);
+    // the race must end as if they had not.
+    private void PauseAndResume()
+    {
+        if (device == ControlDevice.Mouse)
+        {
+            return;
+        }
+
+        var menu = world.Runtime.FindFirstObjectOfType<PauseMenuControl>(includeInactive: true) ?? throw new InvalidOperationException("No pause menu.");
+        if (device == ControlDevice.Keys)
+        {
+            TapKey(Key.Escape);
+        }
+        else
+        {
+            TapPad(GamepadButton.Start);
+        }
+
+        Require(menu.IsOpen && world.Runtime.Time.Paused, "the pause menu did not open");
+        Host.RunSeconds(2);
+        if (device == ControlDevice.Keys)
+        {
+            TapKey(Key.Escape);
+        }
+        else
+        {
+            TapPad(GamepadButton.B);
+        }
+
+        Require(!menu.IsOpen && !world.Runtime.Time.Paused, "the pause menu did not close");
     }
 
     private void Collect()

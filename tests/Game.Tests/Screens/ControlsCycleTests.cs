@@ -14,7 +14,15 @@ public sealed class ControlsCycleTests : IClassFixture<ControlsCycleTests.MouseC
         var outcome = ControlsCycle.Run(device);
 
         Assert.Empty(outcome.Errors);
-        Assert.Equal(byMouse.Store, outcome.Store);
+
+        // A pad cannot type, so that cycle keeps the default name.
+        var expected = new SortedDictionary<string, string>(byMouse.Store, StringComparer.Ordinal);
+        if (device == ControlDevice.Pad)
+        {
+            expected.Remove(TransformableCharacter.PlayerNameKey);
+        }
+
+        Assert.Equal(expected, outcome.Store);
         Assert.Equal((byMouse.Level1Plays, byMouse.Level1Medal), (outcome.Level1Plays, outcome.Level1Medal));
     }
 
@@ -23,7 +31,8 @@ public sealed class ControlsCycleTests : IClassFixture<ControlsCycleTests.MouseC
     {
         var store = byMouse.Store;
         Assert.Empty(byMouse.Errors);
-        Assert.Equal(ControlsCycle.ChosenFlag.ToString(System.Globalization.CultureInfo.InvariantCulture), store["PlayerFlag"]);
+        Assert.Equal(ControlsCycle.ChosenFlag.ToString(System.Globalization.CultureInfo.InvariantCulture), store[TransformableCharacter.PlayerFlagKey]);
+        Assert.Equal(ControlsCycle.TypedName, store[TransformableCharacter.PlayerNameKey]);
         Assert.Equal("1", store[LevelInformation.TotalPlaysKey(1)]);
         Assert.Equal("2", store[LevelInformation.NumPlaysKey(1)]);
         Assert.True(store.ContainsKey(LevelInformation.BestTimeKey(1)));

@@ -74,15 +74,21 @@ public sealed class UiSoundTests
     }
 
     [Fact]
-    public void While_the_game_is_paused_a_control_still_clicks()
+    public void While_the_world_is_paused_controls_still_tick_and_click_but_game_sounds_do_not_start()
     {
         using var world = Screens(out var button);
-        world.Runtime.Audio.Paused = true;
+        world.Runtime.Time.Paused = true;
+        world.Host.RunFrame();
 
+        world.Host.Move(button.RectTransform.ScreenCenter);
+        world.Host.RunFrames(2);
         world.Host.Click(button.RectTransform.ScreenCenter);
         button.Press();
+        Assert.False(GameSounds.For(world.Runtime).Coin.Play());
 
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.HoverName));
         Assert.Equal(2, world.Host.Audio.PlaysOf(GameSounds.ClickName).Count);
+        Assert.Empty(world.Host.Audio.PlaysOf(GameSounds.CoinName));
     }
 
     [Fact]
@@ -104,6 +110,36 @@ public sealed class UiSoundTests
         var before = ticks.Count;
         world.Host.RunSeconds(1);
         Assert.Equal(before, world.Host.Audio.PlaysOf(GameSounds.CashTickName).Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_end_of_a_race_rings_the_reward_and_a_new_best_gets_its_jingle_while_its_bonus_ticks_in(bool newBest)
+    {
+        using var world = ScreensWorld.Start();
+        if (!newBest)
+        {
+            world.Store.SetFloat(LevelInformation.BestTimeKey(FixtureCourses.StraightLevelId), 30f);
+        }
+
+        world.LoadStraight();
+        world.Host.RunFrame();
+        var end = world.Ui.EndGameCanvasControl!;
+        end.Activate(10, new PlayerDetails(new PlayerObject("You", 8), 41.2f));
+        world.Game.SetGameState(GameState.EndGame);
+        world.Host.RunFrame();
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.MultiplierName));
+        Assert.Empty(world.Host.Audio.PlaysOf(GameSounds.NewBestName));
+
+        world.Host.RunSeconds(EndOfRaceSounds.NewBestDelay + 0.1);
+        Assert.Equal(newBest ? 1 : 0, world.Host.Audio.PlaysOf(GameSounds.NewBestName).Count);
+        // Before the bonus counts in (2 s) the payout shows one amount: no tick for the screen coming up.
+        Assert.Empty(world.Host.Audio.PlaysOf(GameSounds.CashTickName));
+
+        world.Host.RunSeconds(3);
+        var ticks = world.Host.Audio.PlaysOf(GameSounds.CashTickName).Count;
+        Assert.True(newBest ? ticks > 10 : ticks == 0, $"{ticks} ticks");
     }
 
     /// <summary>The game's screens with the interface sounds, and the level select's right arrow to point at.</summary>

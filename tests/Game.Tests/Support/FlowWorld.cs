@@ -73,9 +73,17 @@ internal sealed class FlowWorld : IDisposable
     /// Opens a world: <paramref name="saved"/> runs on the store before the boot scene, <paramref name="beforeBoot"/>
     /// just before it loads. The boot scene is built at once, as at start-up.
     /// </summary>
-    public static FlowWorld Start(PlatformSettings? settings = null, Action<PlayerPrefs>? saved = null, int loadFrames = GameScenes.DefaultLoadFrames, Action<FlowWorld>? beforeBoot = null)
+    /// <remarks><paramref name="files"/> writes into the fresh data folder before the game opens it (a settings file, say).</remarks>
+    public static FlowWorld Start(PlatformSettings? settings = null, Action<PlayerPrefs>? saved = null, int loadFrames = GameScenes.DefaultLoadFrames, Action<FlowWorld>? beforeBoot = null,
+        Action<string>? files = null)
     {
         var world = new FlowWorld(Path.Combine(Path.GetTempPath(), "flow-tests-" + Guid.NewGuid().ToString("N")), settings ?? PlatformSettings.Default, loadFrames, ownsFolder: true);
+        if (files is not null)
+        {
+            Directory.CreateDirectory(world.DataPath);
+            files(world.DataPath);
+        }
+
         world.Open(saved, beforeBoot);
         return world;
     }

@@ -114,14 +114,26 @@ public sealed class RaceSoundTests
     }
 
     [Fact]
-    public void While_the_game_is_paused_no_race_sound_starts()
+    public void A_pause_mid_race_holds_the_sound_playing_starts_none_and_lets_it_go_on_after()
     {
         using var world = StraightRace();
-        world.Runtime.Audio.Paused = true;
+        world.Host.TapKey(Engine.Input.Key.Space);
+        world.Host.RunFrame();
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.GliderName));
+        var played = world.Host.Audio.Plays.Count;
 
-        RunToCoinsThenChangeForm(world);
+        world.Runtime.Time.Paused = true;
+        world.Host.RunSeconds(10);
+        Assert.Equal(1, world.Host.Audio.Pauses);
+        Assert.Equal(played, world.Host.Audio.Plays.Count);
+        Assert.Equal(1, world.Runtime.Audio.ActiveVoices);
 
-        Assert.Empty(world.Host.Audio.Plays);
+        world.Runtime.Time.Paused = false;
+        world.Host.RunFrame();
+        Assert.Equal(1, world.Host.Audio.Resumes);
+        world.Host.TapKey(Engine.Input.Key.Space);
+        world.Host.RunFrames(2);
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.CarName));
     }
 
     private static TrackWorld StraightRace()

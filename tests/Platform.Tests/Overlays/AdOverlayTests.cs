@@ -34,9 +34,10 @@ public sealed class AdOverlayTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void After_its_delay_an_interstitial_is_dismissed_by_escape_or_by_the_close_control(bool escape)
+    [InlineData("escape")]
+    [InlineData("pad")]
+    [InlineData("click")]
+    public void After_its_delay_an_interstitial_is_dismissed_by_escape_the_pads_back_button_or_the_close_control(string by)
     {
         using var world = new OverlayWorld();
         world.Host.Runtime.Time.TimeScale = 0f;
@@ -46,14 +47,20 @@ public sealed class AdOverlayTests
         world.RunSeconds(5.1);
 
         Assert.True(ad.IsCloseShown);
-        if (escape)
+        switch (by)
         {
-            world.Host.TapKey(Key.Escape);
-            world.Host.RunFrame();
-        }
-        else
-        {
-            world.Click(ad.CloseButton);
+            case "escape":
+                world.Host.TapKey(Key.Escape);
+                world.Host.RunFrame();
+                break;
+            case "pad":
+                world.Host.Input.ConnectGamepad();
+                world.Host.TapPad(GamepadButton.B);
+                world.Host.RunFrame();
+                break;
+            default:
+                world.Click(ad.CloseButton);
+                break;
         }
 
         world.Host.RunFrame();
@@ -141,6 +148,17 @@ public sealed class AdOverlayTests
         Assert.Equal(1, world.GameClicks);
         Assert.Equal(2, bannerClicks);
         Assert.True(banner.IsNoticeShown);
+    }
+
+    [Fact]
+    public void The_focus_ring_passes_the_banner_by_so_a_pad_press_never_opens_the_ad()
+    {
+        using var world = new OverlayWorld(720, 1280);
+        var banner = BannerOverlay.Open(Creative);
+        world.Host.RunFrame();
+
+        Assert.DoesNotContain(banner.Strip, world.Host.Runtime.Ui.Focus.ReachableControls());
+        Assert.Contains(world.GameButton, world.Host.Runtime.Ui.Focus.ReachableControls());
     }
 
     [Theory]

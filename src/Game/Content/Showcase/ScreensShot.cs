@@ -6,4 +6,9 @@ public enum ScreensShot
     PreGame,
     Race,
     End,
+
+    /// <summary>Mid-race with the pause menu open, then its settings and controls pages.</summary>
+    Paused,
+    PausedSettings,
+    PausedControls,
 }

@@ -9,6 +9,7 @@ public class ScreensShowcaseDirector : MonoBehaviour
 {
     public const float RaceStartSeconds = 1f;
     public const float EndSeconds = 3.5f;
+    public const float PauseSeconds = 2.5f;
 
     public ScreensShot shot;
 
@@ -48,6 +49,10 @@ public class ScreensShowcaseDirector : MonoBehaviour
                 since = 0f;
                 step++;
                 break;
+            case 2 when IsPauseShot && since >= PauseSeconds:
+                OpenPauseMenu();
+                step++;
+                break;
             case 2 when shot == ScreensShot.End && since >= EndSeconds:
                 var player = PlayerManager.In(Runtime)?.PlayerCharacter?.GetComponent<PlayerControl>();
                 if (player is not null)
@@ -62,6 +67,25 @@ public class ScreensShowcaseDirector : MonoBehaviour
 
                 step++;
                 break;
+        }
+    }
+
+    private bool IsPauseShot => IsPause(shot);
+
+    /// <summary>True for the shots with the pause menu open.</summary>
+    public static bool IsPause(ScreensShot shot) => shot is ScreensShot.Paused or ScreensShot.PausedSettings or ScreensShot.PausedControls;
+
+    private void OpenPauseMenu()
+    {
+        var menu = Instantiate(GameTemplates.For(Runtime).PauseMenu).GetComponent<PauseMenuControl>()!;
+        menu.Open();
+        if (shot == ScreensShot.PausedSettings)
+        {
+            menu.OpenSettings();
+        }
+        else if (shot == ScreensShot.PausedControls)
+        {
+            menu.OpenControls();
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Platform.Plugins.CrossPromoWebView;
 
 /// <summary>
 /// A cross-promotion interstitial over the whole window, modal: the creative letterboxed on the ad family's
-/// gradient, a "More games" badge, and a close control after the close delay (real time; Escape presses it once
+/// gradient, a "More games" badge, and a close control after the close delay (real time; Escape or the pad's B presses it once
 /// shown). A click on the creative is a click on the ad; the close control is not.
 /// </summary>
 public sealed class CrossPromoInterstitialView : MonoBehaviour
@@ -95,7 +95,7 @@ public sealed class CrossPromoInterstitialView : MonoBehaviour
 
         elapsed += Runtime.Time.UnscaledDeltaTime;
         Refresh();
-        if (IsCloseShown && InputService.For(Runtime).GetKeyDown(Key.Escape))
+        if (IsCloseShown && (InputService.For(Runtime).GetKeyDown(Key.Escape) || InputService.For(Runtime).GetButtonDown(DesktopControls.BackButton)))
         {
             Close();
         }
