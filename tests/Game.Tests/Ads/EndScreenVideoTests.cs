@@ -42,7 +42,7 @@ public sealed class EndScreenVideoTests
         var button = UICanvasManager.Instance!.LevelSelectionCanvas!.levelSelectors.Single(s => s.ReturnLevelInformationForLevel()?.levelID == Level);
         world.Host.Click(button.GameObject.GetComponent<RectTransform>()!.ScreenCenter);
         var bot = new AutoplayBot(world.Host.Input);
-        Assert.True(RunUntil(world, bot, () => GameManager.Instance!.CurrentGameState == GameState.EndGame, 60 * 120), "the race did not end");
+        Assert.True(world.PlayUntil(bot.Update, () => GameManager.Instance!.CurrentGameState == GameState.EndGame, 60 * 120), "the race did not end");
 
         // A scripted provider with a video ready takes over from the facade's own (none on this desktop), and a
         // scripted pacing stands for the interstitials.
@@ -105,21 +105,6 @@ public sealed class EndScreenVideoTests
         }
 
         Assert.Equal([0, 0, 1], shows);
-    }
-
-    private static bool RunUntil(FlowWorld world, AutoplayBot bot, Func<bool> until, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            bot.Update(world.Runtime);
-            world.Host.RunFrame();
-            if (until())
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static bool NoCoinsFlying(FlowWorld world) => world.Runtime.FindObjectsOfType<Coin>().Count == 0;

@@ -177,20 +177,8 @@ public sealed class FirstSessionTests
     }
 
     /// <summary>The bot plays frame by frame until <paramref name="until"/> holds; false if it never did.</summary>
-    private static bool Play(FlowWorld world, AutoplayPlayer player, Func<bool> until, int maxFrames = MaxRaceFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            player.Update(world.Runtime);
-            world.Host.RunFrame();
-            if (until())
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool Play(FlowWorld world, AutoplayPlayer player, Func<bool> until, int maxFrames = MaxRaceFrames) =>
+        world.PlayUntil(player.Update, until, maxFrames);
 
     private static bool EndScreenShown() =>
         UICanvasManager.Instance?.EndGameCanvasControl is { } end && end.GameObject.ActiveInHierarchy && end.anim!.GetBool(EndGameCanvasControl.ActiveParameter);
