@@ -33,6 +33,10 @@ public sealed record CommandLine
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
+          --uncapped          with a window: no vsync and no frame-rate cap, to measure what a frame costs
+          --frame-stats [passes]  with a window: print frame time (median, p95), the time of each pass, draw calls
+                              and bytes allocated per frame at exit; "passes" waits for the graphics driver after
+                              each pass so their times add up (slower, for finding where a frame goes)
           --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample,
                               "RewardedButtons": the rewarded-video offer in each look,
                               "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
@@ -70,6 +74,15 @@ public sealed record CommandLine
     public int? WindowHeight { get; init; }
 
     public bool FullScreen { get; init; }
+
+    /// <summary>"--uncapped": the window draws as fast as it can (for measuring frame times).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>"--frame-stats": print the window's frame figures at exit.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>"--frame-stats passes": each pass waits for the driver, so it is charged its own drawing.</summary>
+    public bool FrameStatsPasses { get; init; }
 
     public string? Scene { get; init; }
 
@@ -123,6 +136,9 @@ public sealed record CommandLine
                     break;
                 case "--headless":
                     result = result with { Headless = true };
+                    break;
+                case "--uncapped":
+                    result = result with { Uncapped = true };
                     break;
                 case "--autoplay":
                     result = result with { Autoplay = true };
@@ -195,6 +211,11 @@ public sealed record CommandLine
                     result = result with { CrossPromoShowcase = true };
                     i++;
                     break;
+                case "--frame-stats":
+                    var passes = hasValue && args[i + 1] == "passes";
+                    result = result with { FrameStats = true, FrameStatsPasses = passes };
+                    i += passes ? 1 : 0;
+                    break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };
                     break;
@@ -221,6 +242,16 @@ public sealed record CommandLine
         if (result.ScreenshotPath is not null && result.Headless)
         {
             return result with { Error = "--screenshot needs a window; leave out --headless" };
+        }
+
+        if (result.Uncapped && result.Headless)
+        {
+            return result with { Error = "--uncapped needs a window; a headless run has no frame-rate cap" };
+        }
+
+        if (result.FrameStats && result.Headless)
+        {
+            return result with { Error = "--frame-stats measures the window; leave out --headless" };
         }
 
         if ((result.Level is not null || result.Runs is not null) && !result.Autoplay)

@@ -16,8 +16,12 @@ public static class Program
                 return WindowSettings.Run();
             case ["window-audio"]:
                 return WindowAudio.Run();
+            case ["window-placement", var dataPath]:
+                return WindowPlacement.Run(dataPath);
+            case ["window-frames", var screenshot]:
+                return WindowFrames.Run(screenshot);
             default:
-                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings | window-audio");
+                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings | window-audio | window-placement DATA_DIR | window-frames PNG");
                 return 2;
         }
     }

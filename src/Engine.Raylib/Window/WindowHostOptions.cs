@@ -32,4 +32,16 @@ public sealed record WindowHostOptions
     public bool Hidden { get; init; }
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>
+    /// Draw as fast as the machine allows: no vsync and no frame-rate cap, whatever rate the game asks for. For
+    /// measuring what a frame costs; a capped window reports its cap.
+    /// </summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Record each frame's times, draw calls and allocations (see <see cref="WindowHost.Statistics"/>).</summary>
+    public bool FrameStatistics { get; init; }
+
+    /// <summary>With <see cref="FrameStatistics"/>: wait for the driver after each pass, so the passes' times add up to the frame.</summary>
+    public bool SyncPasses { get; init; }
 }
