@@ -232,7 +232,7 @@ public sealed class UiFocus
     // What a click at the control's centre would press: on screen, not covered, interactable.
     private bool IsReachable(Selectable control)
     {
-        if (!EngineObject.Exists(control) || !control.IsInteractable())
+        if (!EngineObject.Exists(control) || !control.Navigable || !control.IsInteractable())
         {
             return false;
         }

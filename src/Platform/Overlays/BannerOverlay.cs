@@ -143,6 +143,9 @@ public sealed class BannerOverlay : MonoBehaviour
 
         Strip = back.GameObject.AddComponent<Button>();
         Strip.TargetGraphic = back;
+
+        // Always on screen, so a ring stepping past the screen's controls would land on the ad (and A would open it).
+        Strip.Navigable = false;
         Strip.OnClick.AddListener(Click);
         var content = back.Transform;
 

@@ -119,6 +119,11 @@ public class FocusRingTests
         Assert.Null(focus.Focused);
         Assert.Equal([right, below], focus.ReachableControls());
 
+        // A control kept out of the ring is skipped, though a click still reaches it.
+        below.Navigable = false;
+        Assert.Equal([right], focus.ReachableControls());
+        below.Navigable = true;
+
         // A panel that takes the pointer over a control hides it from the ring, as from the mouse.
         UiBuilder.CreateImage("Cover", ui.Root, new Vector2(400f, 200f), new Vector2(200f, 300f));
         ui.Host.RunFrame();

@@ -2,7 +2,9 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Engine;
 using Framework.Tests.CrossPromo.Support;
+using Orlith.Configuration;
 using Orlith.CrossPromo;
+using Orlith.Services;
 using TestSupport;
 
 namespace Framework.Tests.CrossPromo;
@@ -256,20 +258,23 @@ public sealed class WaterfallsSourceTests : IDisposable
         device.Serve(device.FullDocument("com.varnel.a"));
         using var world = new WaterfallsWorld(device, refreshMinutes: 1);
         world.FinishFetch();
-        Assert.Equal(1, device.DocumentRequests);
+        Assert.Equal(1, world.Source.Deliveries);
 
         world.Host.RunSeconds(59);
         Assert.Null(world.Source.PendingFetch);
         world.Host.RunSeconds(1.5);
+        Assert.NotNull(world.Source.PendingFetch);
         world.FinishFetch();
-        Assert.Equal(2, device.DocumentRequests);
+        Assert.Equal(2, world.Source.Deliveries);
 
         world.Runtime.SetApplicationPaused(true);
         Assert.Null(world.Source.PendingFetch);
         world.Runtime.SetApplicationPaused(false);
+        Assert.NotNull(world.Source.PendingFetch);
         world.FinishFetch();
-        Assert.Equal(3, device.DocumentRequests);
         Assert.Equal(3, world.Source.Deliveries);
+        // The client may send a request again on a connection the server had closed; never fewer than one a fetch.
+        Assert.InRange(device.DocumentRequests, 3, 6);
     }
 
     [Fact]
@@ -290,6 +295,24 @@ public sealed class WaterfallsSourceTests : IDisposable
 
         Assert.Empty(world.Banners.Deliveries);
         Assert.Equal(1, device.DocumentRequests);
+    }
+
+    [Fact]
+    public void The_shipped_configuration_names_the_source_the_module_registers()
+    {
+        var config = ConfigTree.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Content", ConfigTree.FolderName));
+        var services = new ServiceRegistry();
+        var factories = new FactoryRegistry();
+
+        CrossPromoModule.Register(services, factories);
+        CrossPromoModule.Register(services, factories);
+
+        var name = config.GetNode<CrossPromoConfigNode>(CrossPromoConfigNode.ConfigNodeKey).waterfallsSource;
+        Assert.IsType<WaterfallsDocumentSource>(factories.For<IWaterfallsSource>().Create(name));
+        Assert.Contains(CrossPromoModule.ServiceName, services.Names);
+        var node = config.GetNode<WaterfallsSourceConfigNode>(WaterfallsSourceConfigNode.ConfigNodeKey);
+        Assert.Equal(("", 30, 10000), (node.address, node.refreshMinutes, node.timeoutMs));
+        Assert.Empty(config.Errors);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Support;
+using Platform.Settings;
 
 namespace Game.Tests.Screens;
 
@@ -38,17 +39,22 @@ internal sealed class SelectWorld : IDisposable
     /// <summary>
     /// Boots the game with <paramref name="saved"/> stored first and waits for the level select to be ready; the
     /// privacy dialog is accepted by <paramref name="accept"/> once it is up (a click on its button unless given).
-    /// <paramref name="files"/> writes into the fresh data folder before the game opens it.
+    /// <paramref name="files"/> writes into the fresh data folder before the game opens it; <paramref name="settings"/>
+    /// and <paramref name="beforeBoot"/> go to <see cref="FlowWorld.Start"/>.
     /// </summary>
-    public static SelectWorld Start(Action<PlayerPrefs>? saved = null, Action<FlowWorld>? accept = null, Action<string>? files = null)
+    public static SelectWorld Start(Action<PlayerPrefs>? saved = null, Action<FlowWorld>? accept = null, Action<string>? files = null, PlatformSettings? settings = null, Action<FlowWorld>? beforeBoot = null)
     {
         var clock = new ManualWallClock();
-        var flow = FlowWorld.Start(saved: store =>
+        var flow = FlowWorld.Start(settings, saved: store =>
         {
             // Past the tutorial, so every cycle starts on the level select.
             store.SetInt(GameManager.WorldLevelKey, 1);
             saved?.Invoke(store);
-        }, beforeBoot: w => WallClock.For(w.Runtime).Provider = clock, files: files);
+        }, beforeBoot: w =>
+        {
+            WallClock.For(w.Runtime).Provider = clock;
+            beforeBoot?.Invoke(w);
+        }, files: files);
         var world = new SelectWorld(flow, clock);
         flow.AcceptAndLoad(accept);
         world.WaitForLevelSelect();

@@ -150,6 +150,17 @@ public sealed class AdOverlayTests
         Assert.True(banner.IsNoticeShown);
     }
 
+    [Fact]
+    public void The_focus_ring_passes_the_banner_by_so_a_pad_press_never_opens_the_ad()
+    {
+        using var world = new OverlayWorld(720, 1280);
+        var banner = BannerOverlay.Open(Creative);
+        world.Host.RunFrame();
+
+        Assert.DoesNotContain(banner.Strip, world.Host.Runtime.Ui.Focus.ReachableControls());
+        Assert.Contains(world.GameButton, world.Host.Runtime.Ui.Focus.ReachableControls());
+    }
+
     [Theory]
     [InlineData(720, 1280, 640f, 100f)]
     [InlineData(1920, 1080, 960f, 150f)]

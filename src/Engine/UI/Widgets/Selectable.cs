@@ -11,6 +11,9 @@ public abstract class Selectable : Behaviour
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False keeps the control out of the keyboard and pad focus ring (an advertisement strip); clicks still work.</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The graphic that shows the state; the first graphic on the object when left unset.</summary>
     public Graphic? TargetGraphic { get; set; }
 
