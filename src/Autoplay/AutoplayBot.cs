@@ -30,6 +30,8 @@ public sealed class AutoplayBot
     private long lastInputFrame = long.MinValue / 2;
     private Transformation formAtInput = Transformation.None;
     private long frame;
+    private Transformation lastWant = Transformation.None;
+    private long wantSince;
     private int stuckFrames;
     private TutorialControl.TutorialStep? shownStep;
     private LevelCourse? course;
@@ -100,14 +102,21 @@ public sealed class AutoplayBot
         var want = stuckFrames > StuckFrames && form != Transformation.Boat
             ? TransformableCharacter.NextInCycle(form)
             : AutoplayPolicy.Wanted(course, position, speed, form, Options, slowed: runtime.Time.TimeScale < 1f);
+        if (want != lastWant)
+        {
+            lastWant = want;
+            wantSince = frame;
+        }
+
         if (want == form || want == Transformation.None)
         {
             return;
         }
 
+        // A late player acts a while after the road asked for the form.
         var waited = frame - lastInputFrame;
         var shown = form != formAtInput;
-        if (waited < Options.MinFramesBetweenInputs + Options.TapDelayFrames || (!shown && waited < RetryFrames))
+        if (frame - wantSince < Options.TapDelayFrames || waited < Options.MinFramesBetweenInputs || (!shown && waited < RetryFrames))
         {
             return;
         }

@@ -12,6 +12,9 @@ public static class AutoplayPolicy
     /// <summary>A drop deeper than this is glided down.</summary>
     public const float DeepDrop = 4f;
 
+    /// <summary>A racer this close to a gap's end, at the landing's height, has landed on the far wall.</summary>
+    public const float LandedWithin = GapPieces.FarWallThickness + 0.5f;
+
     /// <summary>How much of the road ahead a player takes in while the game stands still or crawls (a tutorial step).</summary>
     public const float SlowedLookAhead = 10f;
 
@@ -28,13 +31,12 @@ public static class AutoplayPolicy
             return Transformation.None;
         }
 
-        if (current == Transformation.Boat || here is { kind: LevelSegmentKind.Water } || here is { kind: LevelSegmentKind.Gap, wet: true } && position.Y < here.Value.startY - 1f)
+        if (current == Transformation.Boat || here is { kind: LevelSegmentKind.Water } || (here is { kind: LevelSegmentKind.Gap, wet: true } flooded && InFloodedGap(flooded, position)))
         {
             // Water makes the Boat; the exit stairs at the end of the basin want the Human.
             if (here is { } basin && (basin.kind == LevelSegmentKind.Water || basin.wet))
             {
-                var exit = LevelCourseRules.ExitLength(basin.kind == LevelSegmentKind.Water ? 1f : WaterPieces.MaxSurfaceDrop);
-                return z > basin.endZ - exit - 2f ? Transformation.Human : current == Transformation.Boat ? Transformation.Boat : Transformation.None;
+                return z > ExitStart(basin) ? Transformation.Human : current == Transformation.Boat ? Transformation.Boat : Transformation.None;
             }
 
             return current == Transformation.Boat ? Transformation.Human : Transformation.None;
@@ -52,8 +54,9 @@ public static class AutoplayPolicy
             return Transformation.Glider;
         }
 
-        foreach (var stretch in course.stretches)
+        for (var i = 0; i < course.stretches.Length; i++)
         {
+            var stretch = course.stretches[i];
             if (stretch.endZ < z || stretch.startZ > ahead || (stretch.kind == LevelSegmentKind.Drop && stretch.startZ < z - 0.5f))
             {
                 continue;
@@ -61,7 +64,13 @@ public static class AutoplayPolicy
 
             switch (stretch.kind)
             {
+                // Landed on the far wall's top: the gap is behind, whatever comes next counts.
+                case LevelSegmentKind.Gap when z > stretch.endZ - LandedWithin && position.Y >= stretch.endY - 0.5f:
+                    continue;
                 case LevelSegmentKind.Gap:
+                    return Transformation.Glider;
+                // Stairs down into a gap: glide from the top, high above the gap, rather than leave the last step at a runner's speed.
+                case LevelSegmentKind.StairsDown when i + 1 < course.stretches.Length && course.stretches[i + 1].kind == LevelSegmentKind.Gap && !course.stretches[i + 1].wet:
                     return Transformation.Glider;
                 case LevelSegmentKind.Drop when stretch.startY - stretch.endY > DeepDrop && z >= stretch.startZ - 0.5f:
                     // Only at the edge: a Glider still on the ground before it crawls.
@@ -73,6 +82,14 @@ public static class AutoplayPolicy
 
         return Transformation.Car;
     }
+
+    /// <summary>Where a basin's exit stairs begin, with a little room to change form before the first step.</summary>
+    private static float ExitStart(CourseStretch basin) =>
+        basin.endZ - LevelCourseRules.ExitLength(basin.kind == LevelSegmentKind.Water ? 1f : WaterPieces.MaxSurfaceDrop) - 2f;
+
+    /// <summary>Fallen into a flooded gap's water, or climbing its exit stairs (which end at the take-off's height).</summary>
+    private static bool InFloodedGap(CourseStretch gap, Vector3 position) =>
+        position.Y < gap.startY - 0.5f || (position.Z > ExitStart(gap) && position.Y < gap.startY + 0.5f);
 
     private static bool IsAfterDeepDrop(LevelCourse course, float z)
     {

@@ -9,6 +9,8 @@ public sealed class FinishAndBonusTests
 {
     private const float FinishZ = 50f;
 
+    private static readonly float[] Drops = [0f, 6f];
+
     [Fact]
     public void The_first_wall_a_vehicle_touches_sets_the_multiplier_and_blows_the_stack_apart_once()
     {
@@ -138,6 +140,51 @@ public sealed class FinishAndBonusTests
         world.RunSteps(10);
 
         Assert.Equal(1, ended);
+    }
+
+    [Theory]
+    [InlineData(260f, 0f)]
+    [InlineData(300f, 3f)]
+    [InlineData(240f, 10f)]
+    public void The_runway_has_its_length_and_drop_and_carries_the_end_area(float length, float drop)
+    {
+        using var world = TrackWorld.Start();
+        var template = new CourseBuilder(world.Runtime, "Short", TrackThemes.Meadow()).Start(30f).Flat(20f).Finish(length, drop).Build();
+        var runway = template.GetComponentsInChildren<BoxCollider>(includeInactive: true).Single(b => b.GameObject.Name == FinishPieces.RunwayName);
+        var bounds = CourseRules.Bounds(runway);
+        Assert.Equal(-drop, bounds.Max.Y, 3);
+        Assert.Equal((FinishZ, FinishZ + length), (bounds.Min.Z, bounds.Max.Z));
+        var area = template.GetComponentInChildren<FinishLineControl>(includeInactive: true)!.endWallObject!;
+        Assert.Equal(new Vector3(0f, -drop, FinishZ), area.Transform.Position);
+    }
+
+    [Fact]
+    public void A_lower_runway_gives_the_launched_glider_a_longer_flight_to_a_later_wall()
+    {
+        var multipliers = Drops.Select(drop =>
+        {
+            using var world = TrackWorld.Start();
+            world.Load(new CourseBuilder(world.Runtime, "Short", TrackThemes.Meadow()).Start(30f).Flat(20f).Finish(FinishPieces.RunwayLength, drop)
+                .Racers(RacerTemplateBuilder.BuildPlayer(world.Runtime), []).Build());
+            world.StartRace();
+            Assert.True(world.Host.RunUntil(() => world.Game.CurrentGameState == GameState.EndGame, 1200), $"drop {drop}: the run did not end");
+            return world.Find<FinalWallManager>().multiplier;
+        }).ToList();
+
+        Assert.True(multipliers[1] > multipliers[0], $"multipliers {string.Join(", ", multipliers)}");
+    }
+
+    [Theory]
+    [InlineData(200f, 0f)]
+    [InlineData(500f, 0f)]
+    [InlineData(260f, -1f)]
+    [InlineData(260f, 12f)]
+    public void A_runway_out_of_range_is_refused(float length, float drop)
+    {
+        using var world = TrackWorld.Start();
+        var course = new CourseBuilder(world.Runtime, "Short", TrackThemes.Meadow()).Start(30f).Flat(20f);
+        var e = Assert.Throws<TrackBuildException>(() => course.Finish(length, drop));
+        Assert.Equal(FinishPieces.RunwayName, e.Piece);
     }
 
     private static TrackWorld ShortCourse(out FinalWallManager stack, bool openEndArea = true)

@@ -40,7 +40,7 @@ public static class LevelBuilder
             }
 
             current = "finish";
-            course.Finish();
+            course.Finish(level.Runway, level.RunwayDrop);
             var zones = new List<LevelTutorialBuilder.LaidZone>();
             for (var i = 0; i < level.Segments.Count; i++)
             {

@@ -148,7 +148,10 @@ public class HumanController : VehicleController
         var gap = maxMoveSpeed - velocityZ;
         if (velocityZ < maxMoveSpeed)
         {
-            AddVelocityChange(forwardVec * (CatchUpShare * gap));
+            // Never past the top speed along the drive: up a pit's far wall z stays near 0, so the gap on z alone
+            // added a fifth of the top speed upward every step and flung the climber out of the pit like a shell.
+            var along = Vector3.Dot(Velocity, forwardVec);
+            AddVelocityChange(forwardVec * (CatchUpShare * MathF.Max(0f, MathF.Min(gap, maxMoveSpeed - along))));
         }
         else
         {

@@ -51,7 +51,8 @@ public sealed class CourseBuilder
 
     public CourseBuilder CoinsAt(float z, int count, float spacing = FeaturePieces.CoinSpacing) => Put(() => FeaturePieces.Coins(Draft, z, count, spacing));
 
-    public CourseBuilder Finish() => Lay(FinishPieces.Finish(Draft, Cursor));
+    public CourseBuilder Finish(float runwayLength = FinishPieces.RunwayLength, float runwayDrop = 0f) =>
+        Lay(FinishPieces.Finish(Draft, Cursor, runwayLength, runwayDrop));
 
     /// <summary>Trees, rocks, buoys and a windmill along the course, set out from <paramref name="seed"/>, and the backdrop.</summary>
     public CourseBuilder Dress(int seed)
@@ -97,7 +98,8 @@ public sealed class CourseBuilder
         built = true;
         var finish = Draft.FinishZ ?? throw new TrackBuildException("The course has no finish line.");
         var lowest = LowestSurface();
-        WaterPieces.WorldWater(Draft, Draft.Segments[0].StartZ, finish, lowest);
+        var sea = WaterPieces.WorldWater(Draft, Draft.Segments[0].StartZ, finish, lowest);
+        FinishPieces.ReachDown(Draft, sea);
         DecorPieces.Buoys(Draft, 0f, Cursor.Z, lowest - WaterPieces.WorldWaterClearance - 1.5f);
         LevelAuthoring.Prepare(Draft.Root);
         CourseRules.Check(Draft);

@@ -18,6 +18,14 @@ public static class FinishPieces
     public const float FinishHeight = 30f;
     public const float RunwayLength = 260f;
 
+    /// <summary>The runway reaches past the end trigger, so the end area always stands on it.</summary>
+    public const float MinRunwayLength = 240f;
+
+    public const float MaxRunwayLength = 400f;
+
+    /// <summary>A runway this far below the line at most: the launched glider falls that much further, flies longer and reaches later walls.</summary>
+    public const float MaxRunwayDrop = 10f;
+
     /// <summary>The end trigger lies this far past the finish line.</summary>
     public const float EndTriggerDistance = 232f;
 
@@ -29,16 +37,34 @@ public static class FinishPieces
     public const float BonusCubeMass = 0.05f;
     public const int BackstopRows = 10;
 
+    /// <summary>The finish line reaches this far under the sea's surface …</summary>
+    public const float BelowSea = 3f;
+
+    /// <summary>… and the end trigger this far: a glider launched from the sea sinks on its way there.</summary>
+    public const float EndTriggerBelowSea = 60f;
+
     /// <summary>The labels lean back this far, to face the post-race camera high above and behind the glider.</summary>
     public const float LabelTilt = 74f;
 
     /// <summary>Where the four confetti bursts go off, relative to the finish line on the ground.</summary>
     public static readonly Vector3[] ConfettiPositions = [new(-8f, 4f, 0f), new(8f, 4f, 0f), new(-5f, 8f, 2f), new(5f, 8f, 2f)];
 
-    /// <summary>Lays the finish line at the cursor, then the runway; returns the cursor at the runway's end.</summary>
-    public static TrackCursor Finish(LevelDraft draft, TrackCursor cursor)
+    /// <summary>
+    /// Lays the finish line at the cursor, then the runway of <paramref name="runwayLength"/>, <paramref name="runwayDrop"/>
+    /// below the line, with the end area on it; returns the cursor at the runway's end.
+    /// </summary>
+    public static TrackCursor Finish(LevelDraft draft, TrackCursor cursor, float runwayLength = RunwayLength, float runwayDrop = 0f)
     {
         ArgumentNullException.ThrowIfNull(draft);
+        if (!(runwayLength >= MinRunwayLength && runwayLength <= MaxRunwayLength))
+        {
+            throw new TrackBuildException(RunwayName, $"a runway of {runwayLength}; runways are {MinRunwayLength} … {MaxRunwayLength} long.");
+        }
+
+        if (!(runwayDrop >= 0f && runwayDrop <= MaxRunwayDrop))
+        {
+            throw new TrackBuildException(RunwayName, $"a runway {runwayDrop} below the line; it lies 0 … {MaxRunwayDrop} below.");
+        }
         var width = 2f * LevelDraft.HalfWidth;
         var line = draft.BoxPiece(draft.Features, FinishName, new Vector3(0f, cursor.Y, cursor.Z), new Vector3(width, FinishHeight, 2f),
             GamePhysicsSettings.TriggersLayer, trigger: true);
@@ -58,9 +84,36 @@ public static class FinishPieces
         Arch(draft, cursor);
         draft.FinishZ = cursor.Z;
 
-        var end = GroundPieces.Flat(draft, cursor, RunwayLength, RunwayName);
-        control.endWallObject = EndArea(draft, cursor);
+        var runway = cursor.Advance(0f, -runwayDrop);
+        var end = GroundPieces.Flat(draft, runway, runwayLength, RunwayName);
+        control.endWallObject = EndArea(draft, runway);
         return end;
+    }
+
+    /// <summary>
+    /// Stretches the finish line and the end trigger down into the sea whose surface lies at <paramref name="sea"/>:
+    /// a racer that fell into it sails on under the course, and must still cross the line and end its run there
+    /// instead of sailing on for ever.
+    /// </summary>
+    public static void ReachDown(LevelDraft draft, float sea)
+    {
+        ArgumentNullException.ThrowIfNull(draft);
+        var line = draft.Features.Transform.Find(FinishName) ?? throw new TrackBuildException(FinishName, "the course has no finish line to reach down from.");
+        Stretch(line.GameObject.GetComponent<BoxCollider>()!, sea - BelowSea);
+        var stack = line.Parent!.Find(EndAreaName + "/" + BonusStackName) ?? throw new TrackBuildException(BonusStackName, "the finish has no end area.");
+        Stretch(stack.GameObject.GetComponent<BoxCollider>()!, sea - EndTriggerBelowSea);
+    }
+
+    // Moves the box's floor down to a world height, keeping its top.
+    private static void Stretch(BoxCollider box, float bottom)
+    {
+        var floor = bottom - box.Transform.Position.Y;
+        var top = box.Center.Y + (box.Size.Y / 2f);
+        if (floor < box.Center.Y - (box.Size.Y / 2f))
+        {
+            box.Center = box.Center with { Y = (top + floor) / 2f };
+            box.Size = box.Size with { Y = top - floor };
+        }
     }
 
     /// <summary>The end area: inactive in the template, so its sleeping blocks stay out of the race.</summary>

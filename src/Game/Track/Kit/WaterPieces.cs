@@ -67,9 +67,9 @@ public static class WaterPieces
 
     /// <summary>
     /// The sea under the level: a water volume as long as the course, ending under the finish, its top well below
-    /// every surface (so the probes never see it over the track).
+    /// every surface (so the probes never see it over the track). Answers the height of its surface.
     /// </summary>
-    public static void WorldWater(LevelDraft draft, float startZ, float finishZ, float lowestSurface)
+    public static float WorldWater(LevelDraft draft, float startZ, float finishZ, float lowestSurface)
     {
         ArgumentNullException.ThrowIfNull(draft);
         var length = finishZ - startZ;
@@ -83,6 +83,7 @@ public static class WaterPieces
         water.Transform.LocalScale = new Vector3(1f, 1f, scale);
         water.AddComponent<WaterBodyControl>().isWorldWater = true;
         draft.Batch.Add(draft.Theme.Sea, TrackMeshes.Strip(-600f, 600f, startZ - 400f, finishZ + 900f, surface, surface, 0f), System.Numerics.Matrix4x4.Identity);
+        return surface;
     }
 
     private static void WaterLook(LevelDraft draft, Engine.GameObject water, float length, float width)

@@ -44,6 +44,8 @@ public sealed class LevelFileTests
         { "water without exit stairs", Valid.Replace("{ \"flat\": 40 },", "{ \"water\": 8, \"coins\": { \"count\": 2 } },", StringComparison.Ordinal), "segments[3].water: water 8 long has no room for its exit stairs", 13, 16 },
         { "walls 20 apart", Valid.Replace("{ \"flat\": 40 },", "{ \"wall\": 8 }, { \"flat\": 12 }, { \"wall\": 8 },", StringComparison.Ordinal), "segments[5]: this wall stands 20 after the previous one", 13, 36 },
         { "world water 6 below", Valid.Replace("\"SlowdownDistance\": 20,", "\"SlowdownDistance\": 20, \"worldWater\": { \"below\": 6 },", StringComparison.Ordinal), "worldWater.below: the world water lies 6 below a surface", 7, 52 },
+        { "runway 12 below the line", Valid.Replace("\"runwayDrop\": 0", "\"runwayDrop\": 12", StringComparison.Ordinal), "finish.runwayDrop: 12 is outside the allowed range (0 … 10)", 17, 44 },
+        { "runway 100 long", Valid.Replace("\"runway\": 260", "\"runway\": 100", StringComparison.Ordinal), "finish.runway: 100 is outside the allowed range (240 … 400)", 17, 25 },
         { "start area 10", Valid.Replace("{ \"flat\": 40, \"coins\": { \"count\": 15 } },", "{ \"flat\": 10, \"coins\": { \"count\": 5 } },", StringComparison.Ordinal), "segments[0]: the start area is 10 long; it needs at least 20 of flat ground", 10, 5 },
     };
 

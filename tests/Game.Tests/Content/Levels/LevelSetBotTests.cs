@@ -9,45 +9,56 @@ namespace Game.Tests.Content.Levels;
 /// <summary>Every shipped level raced by the autoplay bot, in Tap and in Slide mode, the races run side by side.</summary>
 public sealed class LevelSetBotTests(ITestOutputHelper output)
 {
-    /// <summary>The pages whose levels the bot wins at upgrade level 0; the later pages still need tuning.</summary>
-    private const int LevelsWonByTheBot = 12;
-
     private static readonly int[] Ids = Enumerable.Range(1, 24).ToArray();
 
-    [Fact]
-    public void The_bot_finishes_every_level_in_both_modes_within_twice_maxTime_and_wins_the_first_two_pages()
-    {
-        var maxTimes = LevelSet.Load(BotRace.ShippedFolder).Entries.ToDictionary(e => e.LevelId!.Value, e => e.Definition!.MaxTime);
-        var runs = Ids.SelectMany(id => new[] { (id, MovementSystem.Tap, AutoplayOptions.Good), (id, MovementSystem.Slide, AutoplayOptions.Good), (id, MovementSystem.Tap, AutoplayOptions.Handicapped) }).ToArray();
-        var outcomes = new ConcurrentDictionary<(int, MovementSystem, AutoplayOptions), BotRace.Outcome>();
-        Parallel.ForEach(runs, run => outcomes[run] = BotRace.Run(run.Item1, run.Item2, run.Item3));
+    /// <summary>The top level of every upgrade track.</summary>
+    private const int TopUpgrade = DefaultUpgradeTracks.MaxLevel - 1;
 
-        var report = new StringBuilder("| id | mode | game s | time | place | multiplier | coins | weaker bot's place |\n|---|---|---:|---:|---:|---:|---:|---:|\n");
+    [Fact]
+    public void The_bot_wins_every_level_in_both_modes_within_twice_maxTime_and_the_weaker_bot_loses_only_later()
+    {
+        var levels = LevelSet.Load(BotRace.ShippedFolder).Entries.Where(e => e.Definition!.Page is not null).ToDictionary(e => e.LevelId!.Value, e => e.Definition!);
+        var runs = Ids.SelectMany(id => new[]
+        {
+            (id, MovementSystem.Tap, AutoplayOptions.Good, 0), (id, MovementSystem.Slide, AutoplayOptions.Good, 0),
+            (id, MovementSystem.Tap, AutoplayOptions.Good, TopUpgrade), (id, MovementSystem.Tap, AutoplayOptions.Handicapped, 0),
+        }).ToArray();
+        var outcomes = new ConcurrentDictionary<(int, MovementSystem, AutoplayOptions, int), BotRace.Outcome>();
+        Parallel.ForEach(runs, run => outcomes[run] = BotRace.Run(run.Item1, run.Item2, run.Item3, upgradeLevel: run.Item4));
+
+        var report = new StringBuilder("| id | run | game s | time | place | multiplier | coins | leaderboard |\n|---|---|---:|---:|---:|---:|---:|---:|\n");
         foreach (var id in Ids)
         {
-            var weaker = outcomes[(id, MovementSystem.Tap, AutoplayOptions.Handicapped)];
-            foreach (var mode in new[] { MovementSystem.Tap, MovementSystem.Slide })
+            foreach (var (label, key) in new[]
             {
-                var o = outcomes[(id, mode, AutoplayOptions.Good)];
-                report.Append(CultureInfo.InvariantCulture, $"| {id} | {mode} | {o.GameSeconds:0.0} | {o.Time:0.0} | {o.Place} | {o.Multiplier}x | {o.Coins} | {(weaker.State == GameState.EndGame ? weaker.Place.ToString(CultureInfo.InvariantCulture) : "did not finish")} |\n");
+                ("Tap", (id, MovementSystem.Tap, AutoplayOptions.Good, 0)), ("Slide", (id, MovementSystem.Slide, AutoplayOptions.Good, 0)),
+                ($"Tap, upgrades {TopUpgrade}", (id, MovementSystem.Tap, AutoplayOptions.Good, TopUpgrade)), ("Tap, weaker bot", (id, MovementSystem.Tap, AutoplayOptions.Handicapped, 0)),
+            })
+            {
+                var o = outcomes[key];
+                report.Append(CultureInfo.InvariantCulture, $"| {id} | {label} | {o.GameSeconds:0.0} | {(o.State == GameState.EndGame ? o.Time.ToString("0.0", CultureInfo.InvariantCulture) : "did not finish")} | {o.Place} | {o.Multiplier}x | {o.Coins} | {o.LeaderboardPlace} |\n");
             }
         }
 
         output.WriteLine(report.ToString());
-        WriteReport(report.ToString());
+        Artifacts.Write("levels-report.md", "# Levels report (autoplay bot, seed 3; leaderboard = the run's place among the level's simulated rivals)\n\n" + report);
         foreach (var id in Ids)
         {
-            foreach (var mode in new[] { MovementSystem.Tap, MovementSystem.Slide })
+            foreach (var key in new[] { (id, MovementSystem.Tap, AutoplayOptions.Good, 0), (id, MovementSystem.Slide, AutoplayOptions.Good, 0), (id, MovementSystem.Tap, AutoplayOptions.Good, TopUpgrade) })
             {
-                var o = outcomes[(id, mode, AutoplayOptions.Good)];
-                Assert.True(o.State == GameState.EndGame, $"level {id} ({mode}): the bot did not reach the end ({o})");
-                Assert.True(o.Time <= 2 * maxTimes[id], $"level {id} ({mode}): {o.Time} s is over twice maxTime {maxTimes[id]}");
-                if (id <= LevelsWonByTheBot)
-                {
-                    Assert.True(o.Place == 1, $"level {id} ({mode}): the bot finished in place {o.Place}");
-                }
+                var o = outcomes[key];
+                Assert.True(o.State == GameState.EndGame, $"level {id} ({key.Item2}, upgrades {key.Item4}): the bot did not reach the end ({o})");
+                Assert.True(o.Time <= 2 * levels[id].MaxTime, $"level {id} ({key.Item2}, upgrades {key.Item4}): {o.Time} s is over twice maxTime {levels[id].MaxTime}");
+                // A good player wins every level without grinding; at the top upgrades the rivals are as fast, so that is only reported.
+                Assert.True(o.Place == 1 || key.Item4 > 0, $"level {id} ({key.Item2}): the bot finished in place {o.Place}");
             }
         }
+
+        // The weaker player wins the first page, and the computer racers beat it now and then later on.
+        var weaker = Ids.ToDictionary(id => id, id => outcomes[(id, MovementSystem.Tap, AutoplayOptions.Handicapped, 0)]);
+        Assert.All(Ids.Where(id => levels[id].Page == 0), id => Assert.True(weaker[id].Place == 1, $"level {id}: the weaker bot finished in place {weaker[id].Place}"));
+        Assert.True(Ids.Count(id => levels[id].Page >= 2 && weaker[id].Place > 1) >= 2,
+            "the weaker bot lost fewer than two races on pages 2 and 3: " + string.Join(", ", Ids.Select(id => $"{id}:{weaker[id].Place}")));
 
         var forms = outcomes.Values.SelectMany(o => o.Forms).ToHashSet();
         Assert.Superset(new HashSet<Transformation> { Transformation.Human, Transformation.Car, Transformation.Glider, Transformation.Boat }, forms);
@@ -62,22 +73,5 @@ public sealed class LevelSetBotTests(ITestOutputHelper output)
         var second = BotRace.Run(9, MovementSystem.Tap, seed: 5);
         Assert.Equal(GameState.EndGame, first.State);
         Assert.Equal((first.Time, first.Place, first.Multiplier, first.Coins), (second.Time, second.Place, second.Multiplier, second.Coins));
-    }
-
-    private static void WriteReport(string table)
-    {
-        var dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "QuadraDash.slnx")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        if (dir is null)
-        {
-            return;
-        }
-
-        Directory.CreateDirectory(Path.Combine(dir, "artifacts"));
-        File.WriteAllText(Path.Combine(dir, "artifacts", "levels-report.md"), "# Levels report (autoplay bot, upgrade level 0, seed 3)\n\n" + table);
     }
 }

@@ -89,8 +89,8 @@ public static class LevelFileReader
         worldWater?.RejectUnknownKeys();
         var segments = ReadSegments(r, context);
         var finish = r.Object("finish", required: true);
-        var runway = finish?.Float("runway", FinishPieces.RunwayLength, FinishPieces.RunwayLength, FinishPieces.RunwayLength) ?? FinishPieces.RunwayLength;
-        var runwayDrop = finish?.Float("runwayDrop", 0f, 0, 0) ?? 0f;
+        var runway = finish?.Float("runway", FinishPieces.RunwayLength, FinishPieces.MinRunwayLength, FinishPieces.MaxRunwayLength) ?? FinishPieces.RunwayLength;
+        var runwayDrop = finish?.Float("runwayDrop", 0f, 0, FinishPieces.MaxRunwayDrop) ?? 0f;
         finish?.RejectUnknownKeys();
         r.RejectUnknownKeys();
         return new LevelDefinition
