@@ -16,8 +16,10 @@ public static class Program
                 return WindowSettings.Run();
             case ["window-audio"]:
                 return WindowAudio.Run();
+            case ["window-placement", var dataPath]:
+                return WindowPlacement.Run(dataPath);
             default:
-                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings | window-audio");
+                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings | window-audio | window-placement DATA_DIR");
                 return 2;
         }
     }

@@ -29,6 +29,32 @@ public sealed class VirtualDisplay : IDisposable
         errors.Contains("Failed to open display", StringComparison.Ordinal)
         || errors.Contains(DisplayCheck.NoDisplayMessage, StringComparison.Ordinal);
 
+    /// <summary>
+    /// Runs a scenario of the child program on a fresh virtual display. On a busy machine a new display now and then
+    /// refuses the window library's first connection; that says nothing about the engine, so it gets a new display,
+    /// up to three times.
+    /// </summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunChildAsync(TimeSpan patience, params string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            using var display = await StartAsync();
+            var info = ChildProcess.Launcher.StartInfo(args);
+            info.Environment["DISPLAY"] = display.Name;
+            info.Environment.Remove("WAYLAND_DISPLAY");
+            using var window = Process.Start(info)!;
+            using var cancel = new CancellationTokenSource(patience);
+            var output = window.StandardOutput.ReadToEndAsync(cancel.Token);
+            var errors = window.StandardError.ReadToEndAsync(cancel.Token);
+            await window.WaitForExitAsync(cancel.Token);
+            var result = (window.ExitCode, await output, await errors);
+            if (attempt == 3 || !RefusedTheWindow(result.Item3))
+            {
+                return result;
+            }
+        }
+    }
+
     /// <summary>The DISPLAY value, such as ":93".</summary>
     public string Name { get; }
 

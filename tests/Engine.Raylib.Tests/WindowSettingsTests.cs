@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using ChildProcess;
 
@@ -33,28 +32,5 @@ public sealed class WindowSettingsTests
         }
     }
 
-    /// <summary>
-    /// Runs the scenario on a fresh virtual display. On a busy machine a new display now and then refuses the window
-    /// library's first connection; that says nothing about the engine, so it gets a new display, up to three times.
-    /// </summary>
-    private static async Task<(int ExitCode, string Output, string Errors)> RunInAWindowAsync()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            using var display = await VirtualDisplay.StartAsync();
-            var info = Launcher.StartInfo("window-settings");
-            info.Environment["DISPLAY"] = display.Name;
-            info.Environment.Remove("WAYLAND_DISPLAY");
-            using var window = Process.Start(info)!;
-            using var patience = new CancellationTokenSource(Patience);
-            var output = window.StandardOutput.ReadToEndAsync(patience.Token);
-            var errors = window.StandardError.ReadToEndAsync(patience.Token);
-            await window.WaitForExitAsync(patience.Token);
-            var result = (window.ExitCode, await output, await errors);
-            if (attempt == 3 || !VirtualDisplay.RefusedTheWindow(result.Item3))
-            {
-                return result;
-            }
-        }
-    }
+    private static Task<(int ExitCode, string Output, string Errors)> RunInAWindowAsync() => VirtualDisplay.RunChildAsync(Patience, "window-settings");
 }

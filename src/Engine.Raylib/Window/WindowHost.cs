@@ -350,7 +350,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private void RememberPlacement()
     {
-        if (appliedFullScreen || RaylibApi.IsWindowMinimized() || options.Hidden || options.Width is not null || options.Height is not null)
+        if (appliedFullScreen || RaylibApi.IsWindowMinimized() || options.Width is not null || options.Height is not null)
         {
             return;
         }

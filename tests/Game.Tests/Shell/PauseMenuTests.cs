@@ -202,6 +202,62 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void A_pad_opens_and_closes_the_menu_with_start_and_goes_back_with_b_which_never_opens_it()
+    {
+        using var world = SelectWorld.Start();
+        var host = world.Flow.Host;
+        host.Input.ConnectGamepad();
+        host.RunFrames(2);
+        var menu = Menu(world);
+
+        host.TapPad(GamepadButton.B);
+        host.RunFrames(2);
+        Assert.Equal(PausePage.Closed, menu.Page);
+
+        host.TapPad(GamepadButton.Start);
+        host.RunFrames(2);
+        Assert.Equal(PausePage.Menu, menu.Page);
+        Press(world, menu.menuPanel!, "Settings");
+        host.TapPad(GamepadButton.B);
+        host.RunFrames(2);
+        Assert.Equal(PausePage.Menu, menu.Page);
+        Press(world, menu.menuPanel!, "Controls");
+        host.TapPad(GamepadButton.Start);
+        host.RunFrames(2);
+        Assert.Equal(PausePage.Closed, menu.Page);
+        Assert.False(world.Runtime.Time.Paused);
+    }
+
+    [Fact]
+    public void The_controls_page_lists_every_binding_and_scrolls_to_the_last_with_the_wheel_and_the_keys()
+    {
+        using var world = SelectWorld.Start();
+        var menu = Menu(world);
+        world.Key(Key.Escape);
+        Press(world, menu.menuPanel!, "Controls");
+        var page = menu.controlsPanel!;
+        var texts = page.GetComponentsInChildren<Label>().Select(l => l.Text).ToHashSet();
+        Assert.All(GameControls.All, b => Assert.Contains(b.Action, texts));
+        var list = page.GetComponent<ScrollList>()!;
+        Assert.True(list.MaxOffset > 0f, "the list fits on the page; nothing to scroll");
+
+        world.Flow.Host.Move(list.viewport!.ScreenCenter);
+        world.Flow.Host.Input.Scroll(-1f);
+        world.Flow.Host.RunSeconds(0.5);
+        Assert.Equal(ScrollList.WheelStep, list.Offset, 1);
+        for (var i = 0; i < 10; i++)
+        {
+            world.Key(Key.PageDown);
+        }
+
+        world.Flow.Host.RunSeconds(0.5);
+        Assert.Equal(list.MaxOffset, list.Offset, 1);
+        world.Key(Key.Up);
+        world.Flow.Host.RunSeconds(0.5);
+        Assert.Equal(list.MaxOffset - ScrollList.LineStep, list.Offset, 1);
+    }
+
+    [Fact]
     public void Quit_asks_the_program_to_end()
     {
         using var world = SelectWorld.Start();

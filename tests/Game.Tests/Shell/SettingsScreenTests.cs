@@ -81,6 +81,26 @@ public sealed class SettingsScreenTests
         Assert.False(display.panel.ActiveSelf);
     }
 
+    [Fact]
+    public void The_menu_and_its_settings_work_from_the_keyboard_alone()
+    {
+        using var world = SelectWorld.Start();
+        var menu = PauseMenuTests.Menu(world);
+        world.Key(Key.Escape);
+        world.Key(Key.Tab);
+        world.Key(Key.Tab);
+        world.Key(Key.Enter);
+        Assert.Equal(PausePage.Settings, menu.Page);
+
+        world.Key(Key.Tab);
+        world.Key(Key.Left);
+        world.Key(Key.Left);
+        Assert.Equal(0.8f, world.Runtime.Settings.MasterVolume, 3);
+        world.Key(Key.Escape);
+        world.Key(Key.Escape);
+        Assert.Equal(PausePage.Closed, menu.Page);
+    }
+
     private static SettingsScreenControl OpenSettings(SelectWorld world)
     {
         var menu = PauseMenuTests.Menu(world);
