@@ -2,6 +2,7 @@ using Autoplay;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using Engine;
 using Engine.Hosting;
 
 namespace Game.Benchmarks;
@@ -11,8 +12,8 @@ namespace Game.Benchmarks;
 /// of game time:
 /// <see cref="FullRace"/> from the start in PreGame to EndGame, with the run's game time over its real time in the
 /// "× real time" column (the goal is at least 200× on every level);
-/// <see cref="MidRaceFrame"/> one frame in the middle of the race (from a third of the race on), with the bytes it
-/// allocates (the target is 0).
+/// <see cref="MidRaceFrame"/> one frame in the middle of the race (from a third of the race on, in a world that has
+/// raced the level once already), with the bytes it allocates (the target is 0).
 /// The level's template is built and copied in before the clock starts.
 /// <c>dotnet run -c Release --project bench/Game.Benchmarks -- --filter *LevelRaceBenchmarks*</c>
 /// </summary>
@@ -29,6 +30,8 @@ public class LevelRaceBenchmarks
 
     private HeadlessHost? host;
     private AutoplayBot? bot;
+    private GameObject? template;
+    private GameObject? level;
 
     public static IEnumerable<int> Levels => Enumerable.Range(1, 24);
 
@@ -40,20 +43,24 @@ public class LevelRaceBenchmarks
     {
         host?.Dispose();
         host = RaceWorld.Open();
-        var template = LevelCatalog.Use(host.Runtime, RaceWorld.LevelsFolder).Template(Level)
+        template = LevelCatalog.Use(host.Runtime, RaceWorld.LevelsFolder).Template(Level)
             ?? throw new InvalidOperationException($"Level {Level} did not build.");
         TransformableCharacter.CurrentMovementSystem = MovementSystem.Tap;
-        RaceWorld.Load(host, template);
+        level = RaceWorld.Load(host, template);
         bot = new AutoplayBot(host.Input);
     }
 
     [GlobalSetup(Target = nameof(MidRaceFrame))]
     public void RaceToTheMiddle()
     {
-        // The race's length, then a fresh race run to a third of it; the measured frames follow from there.
+        // One whole race first, in the same world, as a player's second race: what a world makes once (its sounds,
+        // its pools at their size) is made. Then the level again, to a third of the race; the measured frames follow.
         LoadLevel();
         var length = Race(FrameLimit);
-        LoadLevel();
+        EngineObject.Destroy(level!);
+        host!.RunFrame();
+        level = RaceWorld.Load(host, template!);
+        bot = new AutoplayBot(host.Input);
         Race(length / 3);
     }
 

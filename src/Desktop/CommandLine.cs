@@ -24,7 +24,8 @@ public sealed record CommandLine
           --headless          run without a window, on a manual clock (default 600 frames)
           --frames N          stop after N frames
           --screenshot PATH   with a window: write a PNG of the last frame to PATH (needs --frames; with
-                              --autoplay and --runs: of the last race's end platform instead)
+                              --uncapped          with a window: no vsync and no frame-rate cap, to measure what a frame costs
+          --autoplay and --runs: of the last race's end platform instead)
           --autoplay          the bot plays through the screens: the next playable level, the race, collect,
                               leaderboard; it never accepts the privacy policy (a window waits for you to)
           --level ID          with --autoplay: start the first race in level ID at once, without the level select
@@ -70,6 +71,9 @@ public sealed record CommandLine
     public int? WindowHeight { get; init; }
 
     public bool FullScreen { get; init; }
+
+    /// <summary>"--uncapped": the window draws as fast as it can (for measuring frame times).</summary>
+    public bool Uncapped { get; init; }
 
     public string? Scene { get; init; }
 
@@ -123,6 +127,9 @@ public sealed record CommandLine
                     break;
                 case "--headless":
                     result = result with { Headless = true };
+                    break;
+                case "--uncapped":
+                    result = result with { Uncapped = true };
                     break;
                 case "--autoplay":
                     result = result with { Autoplay = true };
@@ -221,6 +228,11 @@ public sealed record CommandLine
         if (result.ScreenshotPath is not null && result.Headless)
         {
             return result with { Error = "--screenshot needs a window; leave out --headless" };
+        }
+
+        if (result.Uncapped && result.Headless)
+        {
+            return result with { Error = "--uncapped needs a window; a headless run has no frame-rate cap" };
         }
 
         if ((result.Level is not null || result.Runs is not null) && !result.Autoplay)

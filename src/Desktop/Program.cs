@@ -150,6 +150,7 @@ public static class Program
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             FullScreen = options.FullScreen,
+            Uncapped = options.Uncapped,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Identity = GameBoot.Identity,

@@ -297,7 +297,7 @@ public sealed class WindowHost : IDisposable
         return false;
     }
 
-    private bool WantsVSync => options.VSync && Runtime.Settings.VSync;
+    private bool WantsVSync => options.VSync && !options.Uncapped && Runtime.Settings.VSync;
 
     /// <summary>F11 and Alt+Enter flip the fullscreen setting; the window follows the settings, whoever changed them.</summary>
     private void HandleWindowKeys()
@@ -382,7 +382,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var rate = Runtime.Time.TargetFrameRate;
+        var rate = options.Uncapped ? 0 : Runtime.Time.TargetFrameRate;
         if (rate != appliedFrameRate)
         {
             RaylibApi.SetTargetFPS(rate);

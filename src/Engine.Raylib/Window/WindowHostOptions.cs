@@ -32,4 +32,10 @@ public sealed record WindowHostOptions
     public bool Hidden { get; init; }
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>
+    /// Draw as fast as the machine allows: no vsync and no frame-rate cap, whatever rate the game asks for. For
+    /// measuring what a frame costs; a capped window reports its cap.
+    /// </summary>
+    public bool Uncapped { get; init; }
 }

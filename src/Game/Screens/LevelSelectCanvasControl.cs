@@ -203,6 +203,7 @@ public class LevelSelectCanvasControl : MonoBehaviour
         }
 
         started = true;
+        StartupReport.LevelSelectReady(Runtime);
         SetPageOn(PlayerPrefs.GetInt(LastPageKey, 0), true);
     }
 

@@ -109,6 +109,9 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
+        // The particle store is sized when the effect comes into the scene, not at its first emission: a copied
+        // effect's first puff in the middle of play then allocates nothing.
+        Reserve();
         world = RenderWorld.For(Runtime);
         world.Add(this);
         if (Main.PlayOnAwake)
@@ -248,15 +251,10 @@ public sealed class ParticleSystem : Behaviour
 
     private void EmitOne()
     {
-        var max = Math.Max(1, Main.MaxParticles);
+        var max = Reserve();
         if (count >= max)
         {
             return;
-        }
-
-        if (particles.Length < max)
-        {
-            Array.Resize(ref particles, max);
         }
 
         var (localPosition, localDirection) = PickShapePoint();
@@ -376,6 +374,18 @@ public sealed class ParticleSystem : Behaviour
                 Destroy(GameObject);
                 break;
         }
+    }
+
+    /// <summary>Grows the particle store to the current maximum; the maximum.</summary>
+    private int Reserve()
+    {
+        var max = Math.Max(1, Main.MaxParticles);
+        if (particles.Length < max)
+        {
+            Array.Resize(ref particles, max);
+        }
+
+        return max;
     }
 
     private void ForEach(bool withChildren, Action<ParticleSystem> action)
