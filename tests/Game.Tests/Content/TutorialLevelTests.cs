@@ -25,6 +25,7 @@ public sealed class TutorialLevelTests
         { "two zones of one name", "\"step\": \"T2\"", "\"step\": \"T1\"", "segments[2].tutorial: the zone name \"T1\" is taken by segments[1]", "\"step\": \"T1\", \"at\": 3.5" },
         { "unknown form", "\"targetTransformation\": \"glider\"", "\"targetTransformation\": \"plane\"", "tutorial.steps[0].targetTransformation: unknown value \"plane\" (\"human\", \"car\", \"glider\", \"boat\", \"none\")", "\"plane\"" },
         { "misspelt key", "\"timeScale\": 0.3,", "\"timescale\": 0.3,", "tutorial.steps[3].timescale: unknown key \"timescale\" (did you mean \"timeScale\"?)", "\"timescale\"" },
+        { "zone past its segment", "\"step\": \"T3\", \"at\": 23.5", "\"step\": \"T3\", \"at\": 30", "segments[3].tutorial: a tutorial zone lies within its segment (here 30 … 31 on flat 30)", "\"at\": 30" },
         { "time scale above 1", "\"timeScale\": 1,", "\"timeScale\": 2,", "tutorial.steps[5].timeScale: 2 is outside the allowed range (0 … 1)", "\"timeScale\": 2" },
     };
 

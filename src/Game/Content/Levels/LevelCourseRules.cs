@@ -92,6 +92,11 @@ public static class LevelCourseRules
                 }
             }
 
+            if (s.Tutorial is { } zone && (s.Kind == LevelSegmentKind.Drop || zone.At + zone.Length > s.Length))
+            {
+                issues.Add(level.Issue(path + ".tutorial", $"a tutorial zone lies within its segment (here {F(zone.At)} … {F(zone.At + zone.Length)} on {LevelFileReader.KeyOf(s.Kind)} {F(s.Length)})"));
+            }
+
             if (s.Kind is not (LevelSegmentKind.Flat or LevelSegmentKind.Drop or LevelSegmentKind.Wall) && s.Coins is null && level.Tutorial is null)
             {
                 issues.Add(level.Issue(path, $"the {LevelFileReader.KeyOf(s.Kind)} has no coins; every feature has its own coin line", isError: false));
