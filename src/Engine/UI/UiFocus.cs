@@ -8,7 +8,8 @@ namespace Engine.UI;
 /// so a modal dialog on top keeps the ring to itself; it goes in reading order (top row first, left to right), and
 /// past the last control (or before the first) it rests on nothing, so Enter keeps its other roles again.
 /// Nothing has focus until the first move, which starts after the control last clicked, if any (as in a browser);
-/// a pointer press, or the control going out of reach, takes the ring away.
+/// a pointer press, or the control going out of reach, takes the ring away; when the control is still shown (a page
+/// turned under it) the next move lands on the control nearest to where it was, otherwise on the first.
 /// </summary>
 public sealed class UiFocus
 {
@@ -19,6 +20,10 @@ public sealed class UiFocus
 
     // The control a pointer press selected as it took the ring away: the next move starts from there.
     private Selectable? resumeAfter;
+
+    // Where the ring's control was when it went out of reach while still shown (a page turned under it): the next
+    // move lands on the control nearest that spot, so the ring stays where the player was looking.
+    private System.Numerics.Vector2? lostAt;
 
     internal UiFocus(UiSystem ui, InputService input)
     {
@@ -43,6 +48,7 @@ public sealed class UiFocus
     {
         Focused = null;
         resumeAfter = null;
+        lostAt = null;
     }
 
     /// <summary>Puts the ring on a control, if a click could reach it now.</summary>
@@ -94,9 +100,12 @@ public sealed class UiFocus
         {
             Focused = null;
             resumeAfter = ui.Selected;
+            lostAt = null;
         }
         else if (Focused is not null && !IsReachable(Focused))
         {
+            // Still shown but scrolled away or covered: come back near it. Hidden with its screen: start afresh.
+            lostAt = EngineObject.Exists(Focused) && Focused.IsActiveAndEnabled ? Center(Focused) : null;
             Focused = null;
             resumeAfter = null;
         }
@@ -163,11 +172,19 @@ public sealed class UiFocus
 
     private void Move(int step, Selectable? from)
     {
+        var near = from is null ? lostAt : null;
         resumeAfter = null;
+        lostAt = null;
         Collect();
         if (reachable.Count == 0)
         {
             Focused = null;
+            return;
+        }
+
+        if (near is { } spot)
+        {
+            Focused = Nearest(spot);
             return;
         }
 
@@ -180,6 +197,23 @@ public sealed class UiFocus
 
         var to = at + step;
         Focused = to >= 0 && to < reachable.Count ? reachable[to] : null;
+    }
+
+    private Selectable Nearest(System.Numerics.Vector2 spot)
+    {
+        var best = reachable[0];
+        var bestDistance = float.MaxValue;
+        foreach (var control in reachable)
+        {
+            var distance = System.Numerics.Vector2.DistanceSquared(Center(control), spot);
+            if (distance < bestDistance)
+            {
+                best = control;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
     }
 
     private void Collect()

@@ -119,6 +119,19 @@ public class FocusRingTests
         Assert.Null(focus.Focused);
         Assert.Equal([right, below], focus.ReachableControls());
 
+        // A control still shown but out of reach (a page turned under it): the next move lands nearest to where it
+        // was, not on the first. One hidden with its screen: the next move starts afresh.
+        var nearLeft = ui.Button("NearLeft", new Vector2(-200f, 100f));
+        ui.Host.RunFrame();
+        ShiftTab(ui);
+        Assert.Same(nearLeft, focus.Focused);
+        nearLeft.GameObject.SetActive(false);
+        ui.Host.RunFrames(2);
+        Assert.Null(focus.Focused);
+        ShiftTab(ui);
+        Assert.Same(below, focus.Focused);
+        focus.Clear();
+
         // A control kept out of the ring is skipped, though a click still reaches it.
         below.Navigable = false;
         Assert.Equal([right], focus.ReachableControls());

@@ -19,6 +19,8 @@ internal sealed class ControlsCycle
     public const int ChosenFlag = 3;
     public const string TypedName = "Ann";
 
+    private const int RaceSeed = 11;
+
     // Two seconds into the race.
     private const int PauseAtFrame = 120;
 
@@ -167,11 +169,30 @@ internal sealed class ControlsCycle
     private void Race()
     {
         var bot = new AutoplayBot(Host.Input, AutoplayOptions.Good with { UseGamepad = device == ControlDevice.Pad });
-        if (device == ControlDevice.Mouse)
+
+        // Each device takes its own number of frames to get here. The race starts where the frame clock and the
+        // physics clock meet, from a fresh seed, so the three races are step for step the same and can be compared.
+        var time = world.Runtime.Time;
+        Require(Host.RunUntil(() => time.TimeAsDouble - time.FixedTimeAsDouble < 1e-4, 120), "the clocks never met");
+        RaceRandom.In(world.Runtime).Seed(RaceSeed);
+        switch (device)
         {
-            // A click off the screens starts the race.
-            Host.Click(FreePoint());
+            case ControlDevice.Mouse:
+                // A click off the screens.
+                var point = FreePoint();
+                Host.Input.Press(point);
+                Host.Input.Release(point);
+                break;
+            case ControlDevice.Keys:
+                Host.TapKey(DesktopControls.TapKey);
+                break;
+            case ControlDevice.Pad:
+                Host.TapPad(DesktopControls.ConfirmButton);
+                break;
         }
+
+        Host.RunFrames(2);
+        Require(GameManager.Instance?.CurrentGameState == GameState.InGame, "the race did not start");
 
         for (var frame = 0; frame < 60 * 120 && GameManager.Instance?.CurrentGameState != GameState.EndGame; frame++)
         {

@@ -22,7 +22,8 @@ public sealed class ControlsCycleTests : IClassFixture<ControlsCycleTests.MouseC
             expected.Remove(TransformableCharacter.PlayerNameKey);
         }
 
-        Assert.Equal(expected, outcome.Store);
+        Assert.True(expected.SequenceEqual(outcome.Store), "the stores differ: " + string.Join(", ", expected.Except(outcome.Store).Select(p => $"{p.Key}: {p.Value} by mouse, {outcome.Store.GetValueOrDefault(p.Key, "none")} by {device}"))
+            + string.Join(", ", outcome.Store.Keys.Except(expected.Keys).Select(k => $"{k} only by {device}")));
         Assert.Equal((byMouse.Level1Plays, byMouse.Level1Medal), (outcome.Level1Plays, outcome.Level1Medal));
     }
 
