@@ -116,6 +116,11 @@ public class PauseMenuControl : MonoBehaviour
     // After every Update, so a page of a screen (the flag picker) takes its Esc first.
     protected override void LateUpdate()
     {
+        // Only a loss counts, never a window that had no focus to begin with (a virtual display may give none).
+        var input = InputService.For(Runtime);
+        var focused = input.HasFocus;
+        var lostFocus = hadFocus && !focused;
+        hadFocus = focused;
         if (Game is null)
         {
             // The scene set is reloading: a menu left open would freeze the next cycle.
@@ -123,14 +128,11 @@ public class PauseMenuControl : MonoBehaviour
             return;
         }
 
-        var input = InputService.For(Runtime);
-        var focused = input.HasFocus;
-        if (hadFocus && !focused && InRace)
+        if (lostFocus && InRace)
         {
             Open();
         }
 
-        hadFocus = focused;
         var controls = input.Controls;
         if (IsOpen)
         {

@@ -3,7 +3,8 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// The desktop shell's persistent canvas, above every game canvas and below the loading screen: the pause menu
+/// The desktop shell's persistent canvas, above every game canvas and the loading screen (the menu never opens while
+/// it loads, but the frame time shows there too) and below the platform's overlays: the pause menu
 /// (Resume, Settings, Controls, Leave race, Quit) with its settings and controls pages over a dimmed backdrop, and
 /// the frame-time pill. Built as a template that the boot scene copies once per process; the copy ignores the
 /// engine's pause, so the menu answers while the world stands still.
@@ -11,7 +12,7 @@ using Engine.UI;
 public static class PauseMenuBuilder
 {
     public const string Name = "PauseMenu";
-    public const int SortingOrder = 20000;
+    public const int SortingOrder = LoadingScreenBuilder.SortingOrder + 500;
     public const string Title = "PAUSED";
     public const string ResumeCaption = "RESUME";
     public const string SettingsCaption = "SETTINGS";
@@ -130,13 +131,14 @@ public static class PauseMenuBuilder
         }
     }
 
-    /// <summary>A small dark pill in the window's top-left corner, shown while the frame-time setting is on.</summary>
+    /// <summary>A small dark pill in the window's bottom-left corner, shown while the frame-time setting is on.</summary>
     private static void BuildFrameTime(Transform root)
     {
         var display = root.GameObject.AddComponent<FrameTimeDisplay>();
         var size = new Vector2(330f, 64f);
         var pill = UiBuilder.CreateImage("FrameTime", root, size, color: new Color(0.03f, 0.05f, 0.16f, 0.7f));
-        ScreenStyle.Anchor(pill.RectTransform, new Vector2(0f, 1f), new Vector2((size.X / 2f) + 16f, -(size.Y / 2f) - 16f));
+        // Bottom left, just above the banner strip: the corner no screen puts anything in.
+        ScreenStyle.Anchor(pill.RectTransform, new Vector2(0f, ScreenFrame.BannerShare), new Vector2((size.X / 2f) + 16f, (size.Y / 2f) + 16f));
         pill.CornerRadius = 32f;
         pill.RaycastTarget = false;
         display.text = ScreenStyle.Text(pill.Transform, "Text", "-- ms", 34f, size, Vector2.Zero, ScreenStyle.Cream, shadow: false);
