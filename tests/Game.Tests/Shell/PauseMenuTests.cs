@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Tests.Screens;
 using Game.Tests.Support;
 using Platform.Overlays;
+using Platform.Plugins.PrivacyPopup;
 
 namespace Game.Tests.Shell;
 
@@ -182,7 +183,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Esc_goes_to_the_flag_picker_first_and_to_a_full_screen_ad_while_one_is_up()
+    public void Esc_goes_to_the_flag_picker_first_and_to_a_full_screen_ad_or_the_consent_dialog_while_one_is_up()
     {
         using var world = SelectWorld.Start();
         var menu = Menu(world);
@@ -199,6 +200,16 @@ public sealed class PauseMenuTests
         world.Key(Key.Escape);
         Assert.Equal(PausePage.Closed, menu.Page);
         Assert.False(ad.IsOpen);
+
+        world.Flow.Popup.Show(new PrivacyPopupRequest("Notice", "Read this.", "Terms", "Privacy", "OK", null, null));
+        world.Flow.Host.RunFrames(2);
+        world.Key(Key.Escape);
+        Assert.Equal(PausePage.Closed, menu.Page);
+        world.Click(world.Flow.Popup.Dialog!.AcknowledgeButton);
+        world.Flow.Host.RunFrames(2);
+        Assert.False(world.Flow.Popup.IsShowing);
+        world.Key(Key.Escape);
+        Assert.Equal(PausePage.Menu, menu.Page);
     }
 
     [Fact]

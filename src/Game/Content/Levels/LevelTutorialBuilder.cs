@@ -12,6 +12,7 @@ public static class LevelTutorialBuilder
 
     public static List<LevelIssue> Build(EngineRuntime runtime, LevelDraft draft, LevelDefinition level, IReadOnlyList<LaidZone> zones, Func<float, int> segmentAt)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(draft);
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(zones);
