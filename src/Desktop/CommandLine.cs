@@ -24,8 +24,7 @@ public sealed record CommandLine
           --headless          run without a window, on a manual clock (default 600 frames)
           --frames N          stop after N frames
           --screenshot PATH   with a window: write a PNG of the last frame to PATH (needs --frames; with
-                              --uncapped          with a window: no vsync and no frame-rate cap, to measure what a frame costs
-          --autoplay and --runs: of the last race's end platform instead)
+                              --autoplay and --runs: of the last race's end platform instead)
           --autoplay          the bot plays through the screens: the next playable level, the race, collect,
                               leaderboard; it never accepts the privacy policy (a window waits for you to)
           --level ID          with --autoplay: start the first race in level ID at once, without the level select
@@ -34,6 +33,10 @@ public sealed record CommandLine
           --data-dir DIR      keep saves and logs in DIR
           --window WxH        open the window at this size, e.g. 540x960
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
+          --uncapped          with a window: no vsync and no frame-rate cap, to measure what a frame costs
+          --frame-stats [passes]  with a window: print frame time (median, p95), the time of each pass, draw calls
+                              and bytes allocated per frame at exit; "passes" waits for the graphics driver after
+                              each pass so their times add up (slower, for finding where a frame goes)
           --scene NAME        start in this scene ("Showcase": the race preview, "Widgets": the UI sample,
                               "RewardedButtons": the rewarded-video offer in each look,
                               "RacerStage", "RacerStairs", "RacerCar", "RacerGlider": the racers,
@@ -74,6 +77,12 @@ public sealed record CommandLine
 
     /// <summary>"--uncapped": the window draws as fast as it can (for measuring frame times).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>"--frame-stats": print the window's frame figures at exit.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>"--frame-stats passes": each pass waits for the driver, so it is charged its own drawing.</summary>
+    public bool FrameStatsPasses { get; init; }
 
     public string? Scene { get; init; }
 
@@ -202,6 +211,11 @@ public sealed record CommandLine
                     result = result with { CrossPromoShowcase = true };
                     i++;
                     break;
+                case "--frame-stats":
+                    var passes = hasValue && args[i + 1] == "passes";
+                    result = result with { FrameStats = true, FrameStatsPasses = passes };
+                    i += passes ? 1 : 0;
+                    break;
                 case "--fullscreen":
                     result = result with { FullScreen = true };
                     break;
@@ -233,6 +247,11 @@ public sealed record CommandLine
         if (result.Uncapped && result.Headless)
         {
             return result with { Error = "--uncapped needs a window; a headless run has no frame-rate cap" };
+        }
+
+        if (result.FrameStats && result.Headless)
+        {
+            return result with { Error = "--frame-stats measures the window; leave out --headless" };
         }
 
         if ((result.Level is not null || result.Runs is not null) && !result.Autoplay)

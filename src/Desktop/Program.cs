@@ -151,6 +151,8 @@ public static class Program
             Height = options.WindowHeight,
             FullScreen = options.FullScreen,
             Uncapped = options.Uncapped,
+            FrameStatistics = options.FrameStats,
+            SyncPasses = options.FrameStatsPasses,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Identity = GameBoot.Identity,
@@ -182,6 +184,11 @@ public static class Program
         if (options.Frames is { } frames)
         {
             Console.WriteLine($"Ran {frames} frames in a window; median frame {host.MedianFrameMilliseconds:0.0} ms.");
+        }
+
+        if (host.Statistics is { } statistics)
+        {
+            Console.Write(statistics.Describe(host.Runtime.Screen.Width, host.Runtime.Screen.Height, options.Uncapped));
         }
 
         if (options.ScreenshotPath is not null && host.ScreenshotWasBlank)

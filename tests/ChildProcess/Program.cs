@@ -18,8 +18,10 @@ public static class Program
                 return WindowAudio.Run();
             case ["window-placement", var dataPath]:
                 return WindowPlacement.Run(dataPath);
+            case ["window-frames", var screenshot]:
+                return WindowFrames.Run(screenshot);
             default:
-                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings | window-audio | window-placement DATA_DIR");
+                Console.Error.WriteLine("usage: ChildProcess save-burst FILE | window-input | window-settings | window-audio | window-placement DATA_DIR | window-frames PNG");
                 return 2;
         }
     }

@@ -21,4 +21,21 @@ public class FrameTimesTests
         times.Add(16);
         Assert.Equal(16, times.Median());
     }
+
+    [Theory]
+    [InlineData(50, 60)]
+    [InlineData(95, 100)]
+    [InlineData(90, 90)]
+    [InlineData(0, 10)]
+    [InlineData(100, 100)]
+    public void PercentilesAreTakenByNearestRankOverTheFramesKept(double percent, double expected)
+    {
+        var times = new FrameTimes(10);
+        foreach (var ms in new double[] { 100, 60, 10, 20, 30, 40, 50, 70, 80, 90 })
+        {
+            times.Add(ms);
+        }
+
+        Assert.Equal(expected, times.Percentile(percent));
+    }
 }

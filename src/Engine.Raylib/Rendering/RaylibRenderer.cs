@@ -32,6 +32,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     // The world's lists are walked by index: a foreach over the read-only interface would allocate every frame.
     private readonly Dictionary<RenderTexture, (int Version, RenderTexture2D Target)> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<(MeshRenderer Renderer, int Slot)> transparent = new(64);
+    private readonly List<OpaqueDraw> opaque = new(256);
     private readonly List<RenderTexture> releasedTargets = new();
     private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material depthMaterial;
@@ -67,6 +68,9 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     public int DrawCallsLastFrame { get; private set; }
 
+    /// <summary>Where the shadow and scene passes are timed, when the window measures its frames.</summary>
+    internal FrameStatistics? Statistics { get; init; }
+
     void IEngineSystem.OnRender()
     {
         if (disposed)
@@ -75,6 +79,17 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         }
 
         DrawCallsLastFrame = 0;
+        Statistics?.BeginPass();
+        Render();
+        Statistics?.EndPass(FramePass.Scene);
+        if (Statistics is { } statistics)
+        {
+            statistics.DrawCalls = DrawCallsLastFrame;
+        }
+    }
+
+    private void Render()
+    {
         FreeReleasedTargets();
         for (var c = 0; c < world.Cameras.Count; c++)
         {
@@ -93,16 +108,17 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         if (main is null)
         {
             RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
-            DrawSky(null, width, height);
+            SkyBackdrop.DrawFull(world.Settings, null, width, height);
             meshes.EndFrame();
             return;
         }
 
         var pose = new CameraPose(main.Transform.Position, main.Transform.Rotation, main.FieldOfView);
+        Statistics?.EndPass(FramePass.Scene);
         shadowsReady = DrawShadowMap(pose);
+        Statistics?.EndPass(FramePass.Shadow);
         RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
-        DrawSky(main, width, height);
-        DrawScene(main, pose, width / (float)height, shadowsReady);
+        DrawScene(main, pose, width, height, shadowsReady);
         meshes.EndFrame();
     }
 
@@ -161,9 +177,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     {
         RaylibApi.BeginTextureMode(TargetOf(texture));
         RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
-        DrawSky(camera, texture.Width, texture.Height);
         var pose = new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
-        DrawScene(camera, pose, texture.Width / (float)texture.Height, shadows: false);
+        DrawScene(camera, pose, texture.Width, texture.Height, shadows: false);
         RaylibApi.EndTextureMode();
     }
 
@@ -272,32 +287,10 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         return true;
     }
 
-    private void DrawSky(EngineCamera? camera, int width, int height)
-    {
-        var s = world.Settings;
-        var horizon = height * 0.55f;
-        if (camera is not null)
-        {
-            var t = camera.Transform;
-            var f = t.Forward;
-            var flat = new Vector3(f.X, 0f, f.Z);
-            if (flat.LengthSquared() > 1e-6f)
-            {
-                var projection = new CameraProjection(t.Position, t.Rotation, camera.FieldOfView, width / (float)height, width, height);
-                var p = projection.WorldToScreenPoint(t.Position + (Vector3.Normalize(flat) * 10000f));
-                horizon = p.Z > 0f ? RaylibSpace.FlipY(p.Y, height) : (f.Y > 0 ? height : 0f);
-            }
-        }
-
-        var h = (int)Math.Clamp(horizon, 0f, height);
-        RaylibApi.DrawRectangleGradientV(0, 0, width, h, RaylibSpace.ToColor(s.SkyTopColor), RaylibSpace.ToColor(s.SkyHorizonColor));
-        RaylibApi.DrawRectangleGradientV(0, h, width, height - h, RaylibSpace.ToColor(s.SkyHorizonColor), RaylibSpace.ToColor(s.SkyGroundColor));
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private unsafe void DrawScene(EngineCamera camera, CameraPose pose, float aspect, bool shadows)
+    private unsafe void DrawScene(EngineCamera camera, CameraPose pose, int width, int height, bool shadows)
     {
         var settings = world.Settings;
+        var aspect = width / (float)height;
         var view = RaylibSpace.ViewMatrix(pose.Position, pose.Rotation);
         var projection = RaylibSpace.PerspectiveMatrix(pose.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
         var light = world.MainLight;
@@ -327,6 +320,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         var culler = new Culler(pose, aspect, camera, settings);
         transparent.Clear();
+        opaque.Clear();
         for (var r = 0; r < world.Renderers.Count; r++)
         {
             var renderer = world.Renderers[r];
@@ -342,7 +336,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             }
 
             var parts = meshes.Get(mesh);
-            var model = RaylibSpace.ModelMatrix(renderer.Transform.LocalToWorldMatrix);
+            var distance = Vector3.DistanceSquared(renderer.Transform.Position, pose.Position);
             for (var s = 0; s < parts.Length; s++)
             {
                 if (parts[s].VaoId == 0 || renderer.GetSharedMaterial(s) is not { } material)
@@ -356,9 +350,20 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
                     continue;
                 }
 
-                DrawLit(parts[s], material, renderer.ReceiveShadows, model);
+                opaque.Add(new OpaqueDraw(renderer, s, distance));
             }
         }
+
+        // Nearest first: what lies behind fails the depth test before it is shaded.
+        opaque.Sort(OpaqueDraw.NearestFirst);
+        for (var i = 0; i < opaque.Count; i++)
+        {
+            var draw = opaque[i];
+            var renderer = draw.Renderer;
+            DrawLit(meshes.Get(renderer.Mesh!)[draw.Slot], renderer.GetSharedMaterial(draw.Slot)!, renderer.ReceiveShadows, RaylibSpace.ModelMatrix(renderer.Transform.LocalToWorldMatrix));
+        }
+
+        SkyBackdrop.DrawBehind(settings, camera, width, height, view, projection);
 
         Rlgl.DisableDepthMask();
         RaylibApi.BeginBlendMode(BlendMode.Alpha);

@@ -7,6 +7,7 @@ namespace Engine.Raylib;
 internal sealed class FrameTimes
 {
     private readonly double[] samples;
+    private readonly double[] sorted;
     private int count;
     private int next;
 
@@ -14,6 +15,7 @@ internal sealed class FrameTimes
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
         samples = new double[capacity];
+        sorted = new double[capacity];
     }
 
     public int Count => count;
@@ -26,15 +28,26 @@ internal sealed class FrameTimes
     }
 
     /// <summary>Median of the frames kept, in milliseconds (0 before any frame).</summary>
-    public double Median()
+    public double Median() => Percentile(50);
+
+    /// <summary>
+    /// The value that <paramref name="percent"/> per cent of the frames kept do not exceed (nearest rank; 0 before
+    /// any frame). Sorts into a buffer of its own, so asking allocates nothing.
+    /// </summary>
+    public double Percentile(double percent)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(percent);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(percent, 100);
         if (count == 0)
         {
             return 0;
         }
 
-        var sorted = samples.AsSpan(0, count).ToArray();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
+        var span = sorted.AsSpan(0, count);
+        samples.AsSpan(0, count).CopyTo(span);
+        span.Sort();
+        // Nearest rank, with the median of an even count taken as the upper middle as before.
+        var rank = percent == 50 ? count / 2 : (int)Math.Ceiling(percent / 100.0 * count) - 1;
+        return span[Math.Clamp(rank, 0, count - 1)];
     }
 }

@@ -68,7 +68,8 @@ public sealed class WindowHost : IDisposable
         textures = new TextureCache(options.ContentPath, Runtime.Log);
         // The render world must come before the renderer so the rig and effects are advanced before drawing.
         RenderWorld.For(Runtime);
-        renderer = new RaylibRenderer(Runtime, fonts, textures);
+        Statistics = options.FrameStatistics ? new FrameStatistics(options.SyncPasses) : null;
+        renderer = new RaylibRenderer(Runtime, fonts, textures) { Statistics = Statistics };
         Runtime.AddSystem(renderer);
         painter = new RaylibUiPainter(fonts, textures) { RenderTargets = renderer.TextureOf };
         Runtime.UiPainter = painter;
@@ -80,6 +81,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>True when the screenshot written showed a single colour.</summary>
     public bool ScreenshotWasBlank { get; private set; }
+
+    /// <summary>The frames' figures, when the options asked for them.</summary>
+    public FrameStatistics? Statistics { get; }
 
     /// <summary>Median time of the latest frames run, in milliseconds (0 before any frame).</summary>
     public double MedianFrameMilliseconds => frameMilliseconds.Median();
@@ -133,11 +137,14 @@ public sealed class WindowHost : IDisposable
                 break;
             }
         }
+
+        Statistics?.Complete();
     }
 
     /// <summary>One frame: window events, the engine's frame with the scene drawn, the interface on top.</summary>
     public void RunOneFrame(double deltaSeconds, string? screenshotPath = null)
     {
+        Statistics?.BeginFrame();
         HandleWindowKeys();
         ApplyFrameRate();
         ApplyCursor();
@@ -151,14 +158,20 @@ public sealed class WindowHost : IDisposable
         Runtime.SetApplicationPaused(RaylibApi.IsWindowMinimized() || (focusedOnce && !focused));
 
         RaylibApi.BeginDrawing();
+        var started = Stopwatch.GetTimestamp();
         Runtime.RunFrame(deltaSeconds);
+        Statistics?.EndUpdate(started);
+        Statistics?.BeginPass();
         painter.Flush();
+        Statistics?.EndPass(FramePass.Interface);
         if (screenshotPath is not null)
         {
             WriteScreenshot(screenshotPath);
         }
 
+        Statistics?.BeginPass();
         RaylibApi.EndDrawing();
+        Statistics?.EndPass(FramePass.Present);
     }
 
     public void Dispose()

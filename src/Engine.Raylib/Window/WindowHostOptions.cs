@@ -38,4 +38,10 @@ public sealed record WindowHostOptions
     /// measuring what a frame costs; a capped window reports its cap.
     /// </summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Record each frame's times, draw calls and allocations (see <see cref="WindowHost.Statistics"/>).</summary>
+    public bool FrameStatistics { get; init; }
+
+    /// <summary>With <see cref="FrameStatistics"/>: wait for the driver after each pass, so the passes' times add up to the frame.</summary>
+    public bool SyncPasses { get; init; }
 }

@@ -11,6 +11,7 @@ public static class PreGameCanvasBuilder
 {
     public const string Name = "PreGameCanvas";
     public const string Hint = "Click or press Space to start";
+    public const string HintWithPad = "Press A to start";
     public const string UpgradeRowName = "UpgradeRow";
 
     public static PreGameCanvasControl Build(Transform uiRoot, ScreenArt art)
@@ -32,7 +33,11 @@ public static class PreGameCanvasBuilder
         back.CornerRadius = 60f;
         back.RaycastTarget = false;
         ScreenStyle.Icon(hint.Transform, "Tap", art.Sprites.Human, new Vector2(80f, 80f), new Vector2(-360f, 0f));
-        ScreenStyle.Text(hint.Transform, "HintText", Hint, 52f, new Vector2(700f, 120f), new Vector2(40f, 0f));
+        var hintText = ScreenStyle.Text(hint.Transform, "HintText", Hint, 52f, new Vector2(700f, 120f), new Vector2(40f, 0f));
+        var byDevice = hint.GameObject.AddComponent<PadHint>();
+        byDevice.label = hintText;
+        byDevice.keyboardText = Hint;
+        byDevice.padText = HintWithPad;
         var pulse = hint.GameObject.AddComponent<Animator>();
         pulse.Controller = Breathe();
         pulse.UpdateMode = AnimatorUpdateMode.UnscaledTime;
