@@ -8,7 +8,7 @@ using Engine.Hosting;
 namespace Game.Benchmarks;
 
 /// <summary>
-/// Every shipped level raced headless by the autoplay bot (Tap mode, seed 7, upgrade level 0), at 60 frames a second
+/// Every level of the level select raced headless by the autoplay bot (Tap mode, seed 7, upgrade level 0), at 60 frames a second
 /// of game time:
 /// <see cref="FullRace"/> from the start in PreGame to EndGame, with the run's game time over its real time in the
 /// "× real time" column (the goal is at least 200× on every level);
@@ -33,7 +33,9 @@ public class LevelRaceBenchmarks
     private GameObject? template;
     private GameObject? level;
 
-    public static IEnumerable<int> Levels => Enumerable.Range(1, 24);
+    /// <summary>The level select's levels (the tutorial, on no page, races with its steps and is left out).</summary>
+    public static IEnumerable<int> Levels =>
+        LevelSet.Load(RaceWorld.LevelsFolder).Entries.Where(e => e.Definition?.Page is not null).Select(e => e.LevelId!.Value).Order();
 
     [ParamsSource(nameof(Levels))]
     public int Level { get; set; }

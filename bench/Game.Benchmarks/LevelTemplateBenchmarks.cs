@@ -5,9 +5,9 @@ using Engine.Hosting;
 namespace Game.Benchmarks;
 
 /// <summary>
-/// The level set's load: reading and checking the 24 shipped files (<see cref="ReadLevelSet"/>), building one
-/// level's template (<see cref="BuildOneTemplate"/>, level 18, the longest but one) and all 24
-/// (<see cref="BuildAllTemplates"/>), in a world whose catalog has built nothing yet, as when the level select
+/// The level set's load: reading and checking the shipped files (<see cref="ReadLevelSet"/>: the 24 levels and the
+/// tutorial), building one level's template (<see cref="BuildOneTemplate"/>, level 18, the longest but one) and every
+/// one (<see cref="BuildAllTemplates"/>), in a world whose catalog has built nothing yet, as when the level select
 /// first appears. <c>dotnet run -c Release --project bench/Game.Benchmarks -- --filter *LevelTemplateBenchmarks*</c>
 /// </summary>
 [MemoryDiagnoser]
@@ -45,6 +45,7 @@ public class LevelTemplateBenchmarks
             built += catalog.Template(entry.LevelId!.Value) is null ? 0 : 1;
         }
 
-        return built == 24 ? built : throw new InvalidOperationException($"{built} of 24 levels built.");
+        var shipped = catalog.Entries.Count;
+        return built == shipped ? built : throw new InvalidOperationException($"{built} of {shipped} levels built.");
     }
 }

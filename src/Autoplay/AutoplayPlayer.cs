@@ -48,7 +48,7 @@ public sealed class AutoplayPlayer
 
     public AutoplayOptions Options { get; }
 
-    /// <summary>Raised when a race's end screen has shown its reward, just before the bot collects it.</summary>
+    /// <summary>Raised when a race's end screen has shown its reward, the frame before the bot collects it.</summary>
     public event Action<AutoplayRun>? RunFinished;
 
     /// <summary>The races played, in order.</summary>
@@ -177,10 +177,13 @@ public sealed class AutoplayPlayer
             return;
         }
 
+        // The run is read off the screen one frame before the collect changes it (a screenshot taken on the
+        // report shows the end screen as it stood).
         if (recordedScreen != end)
         {
             recordedScreen = end;
             Record(runtime, game, end);
+            return;
         }
 
         PressKey(DesktopControls.SecondTapKey);

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.Hosting;
+using Orlith.CrossPromo;
 using Platform;
 using TestSupport;
 using Varnel.HyperCasual;
@@ -32,6 +33,38 @@ public sealed class PublisherServicesTests : IDisposable
         Assert.Equal(["first", "second"], lines.Select(l => (string)l["id"]!));
         Assert.Equal(0.02, lines[0]["publisher_revenue"]!.GetValue<double>());
         Assert.Contains(host.LogCapture.Messages(LogLevel.Info), m => m == "AdImpressionTracker :: SendingImpressionData :: OK");
+    }
+
+    [Theory]
+    [InlineData(null, "/store/pogo-pancakes")]
+    [InlineData("web-store", "https://play.google.com/store/apps/details?id=com.varnel.pogopancakes")]
+    public void The_local_services_serve_the_cross_promotion_and_the_click_setting_picks_the_page(string? clicks, string location)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = data, Identity = GameBoot.Identity });
+        GameBoot.StartServices(host.Runtime, clicks is null ? [] : ["publisher.localCrossPromoClicks=" + clicks]);
+        // The services' host comes up once the first frame is drawn.
+        host.RunFrame();
+        var waterfalls = PlatformServices.For(host.Runtime).Settings.Publisher.CrossPromoWaterfallsUrl;
+        Assert.Matches("^http://127\\.0\\.0\\.1:[0-9]+/crosspromo/waterfalls\\.json$", waterfalls);
+        Assert.Contains(CrossPromoModule.ServiceName, Orlith.FrameworkServices.For(host.Runtime).Core.Services.Names);
+
+        // Off the engine's thread: its synchronisation context runs continuations only when frames run.
+        string? type = null, redirect = null;
+        var status = System.Net.HttpStatusCode.OK;
+        var requests = Task.Run(async () =>
+        {
+            using var http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false });
+            var entry = JsonNode.Parse(await http.GetStringAsync(waterfalls))!["units"]!["Banner"]![0]!;
+            using var creative = await http.GetAsync((string)entry["contentAssetsUrl"]!["video"]!);
+            using var click = await http.GetAsync((string)entry["clickUrl"]!);
+            (type, status, redirect) = (creative.Content.Headers.GetValues("Content-Type").Single(), click.StatusCode, click.Headers.Location!.OriginalString);
+        });
+        Assert.True(host.PumpUntil(() => requests.IsCompleted, () => requests));
+        Assert.True(requests.IsCompletedSuccessfully, requests.Exception?.ToString());
+
+        Assert.Equal("image/png", type);
+        Assert.Equal(System.Net.HttpStatusCode.Found, status);
+        Assert.EndsWith(location, redirect!, StringComparison.Ordinal);
     }
 
     [Fact]

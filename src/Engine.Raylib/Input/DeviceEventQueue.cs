@@ -42,7 +42,7 @@ internal sealed class DeviceEventQueue
 
         Array.Copy(buttonsHeld, frame.ButtonHeld, buttonsHeld.Length);
         frame.KeysHeld.Clear();
-        frame.KeysHeld.UnionWith(keysHeld);
+        frame.KeysHeld.AddAll(keysHeld);
     }
 
     /// <summary>False when the event must wait for the next frame.</summary>

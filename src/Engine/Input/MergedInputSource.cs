@@ -59,9 +59,9 @@ public sealed class MergedInputSource : IInputSource
             }
         }
 
-        frame.KeysHeld.UnionWith(scripted.KeysHeld);
-        frame.KeysPressed.UnionWith(scripted.KeysPressed);
-        frame.KeysReleased.UnionWith(scripted.KeysReleased);
+        frame.KeysHeld.AddAll(scripted.KeysHeld);
+        frame.KeysPressed.AddAll(scripted.KeysPressed);
+        frame.KeysReleased.AddAll(scripted.KeysReleased);
         frame.TextEntered.Append(scripted.TextEntered);
         frame.ScrollDelta += scripted.ScrollDelta;
         frame.Touches.AddRange(scripted.Touches);

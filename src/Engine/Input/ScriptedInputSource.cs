@@ -131,7 +131,7 @@ public sealed class ScriptedInputSource : IInputSource
         frame.PointerPosition = pointer;
         Array.Copy(buttonsHeld, frame.ButtonHeld, buttonsHeld.Length);
         frame.KeysHeld.Clear();
-        frame.KeysHeld.UnionWith(keysHeld);
+        frame.KeysHeld.AddAll(keysHeld);
         ReportTouches(frame);
     }
 

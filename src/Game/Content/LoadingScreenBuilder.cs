@@ -32,6 +32,8 @@ public static class LoadingScreenBuilder
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
+        // Fitted like the game's screens, so a landscape window shows the whole logo and loading bar.
+        go.AddComponent<CanvasFit>().canvas = canvas;
         var root = go.Transform;
 
         var background = UiBuilder.CreateImage("Background", root, Vector2.Zero, color: BackgroundColor);

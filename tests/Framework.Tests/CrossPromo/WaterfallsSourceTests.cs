@@ -278,6 +278,22 @@ public sealed class WaterfallsSourceTests : IDisposable
     }
 
     [Fact]
+    public void An_unchanged_document_answered_304_keeps_the_waterfalls_without_a_new_delivery()
+    {
+        using var server = new ETagServer(device.FullDocument("com.varnel.a"), "\"v1\"");
+        using var world = new WaterfallsWorld(device, handler: server);
+        world.FinishFetch();
+        world.Source.Refresh();
+        world.FinishFetch();
+
+        Assert.Equal([null, "\"v1\""], server.IfNoneMatch);
+        Assert.Equal(1, world.Source.Deliveries);
+        Assert.Contains(world.Assets.Logged(LogLevel.Info), l => l.Contains("are unchanged", StringComparison.Ordinal));
+        Assert.Empty(world.SourceLines(LogLevel.Error));
+        Assert.True(world.Banners.IsAvailable);
+    }
+
+    [Fact]
     public void Shutting_down_cancels_the_fetch_in_flight_and_stops_the_timer()
     {
         device.Serve(device.FullDocument("com.varnel.a"));

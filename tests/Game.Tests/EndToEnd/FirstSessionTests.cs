@@ -126,7 +126,7 @@ public sealed class FirstSessionTests
 
         // The leaderboard: the player's row at its place with the best time, two plays left and a free retry.
         var board = end.leaderboardControl!;
-        Assert.True(world.Host.RunUntil(() => board.GameObject.ActiveInHierarchy, 60), "no leaderboard");
+        Assert.True(Play(world, player, () => board.GameObject.ActiveInHierarchy, 60), "no leaderboard");
         Assert.True(world.Host.RunUntil(() => world.Runtime.FindObjectsOfType<Coin>().Count == 0, 600), "the collected coins did not arrive");
         world.Host.RunFrame();
         Assert.Equal(cashBeforeRace + EndGameCanvasControl.NewBestBonus + run.Reward, world.Store.GetInt(CurrencyManager.CashKey, -1));
@@ -177,20 +177,8 @@ public sealed class FirstSessionTests
     }
 
     /// <summary>The bot plays frame by frame until <paramref name="until"/> holds; false if it never did.</summary>
-    private static bool Play(FlowWorld world, AutoplayPlayer player, Func<bool> until, int maxFrames = MaxRaceFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            player.Update(world.Runtime);
-            world.Host.RunFrame();
-            if (until())
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool Play(FlowWorld world, AutoplayPlayer player, Func<bool> until, int maxFrames = MaxRaceFrames) =>
+        world.PlayUntil(player.Update, until, maxFrames);
 
     private static bool EndScreenShown() =>
         UICanvasManager.Instance?.EndGameCanvasControl is { } end && end.GameObject.ActiveInHierarchy && end.anim!.GetBool(EndGameCanvasControl.ActiveParameter);

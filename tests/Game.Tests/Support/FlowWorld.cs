@@ -112,6 +112,25 @@ internal sealed class FlowWorld : IDisposable
         (Orlith.FrameworkServices.For(Runtime).Core.Services.GetService<Orlith.Privacy.IConsentService>() ?? throw new InvalidOperationException("No consent service."))
             .SetConsentStatus(Orlith.Privacy.ConsentType.PrivacyPolicy, Orlith.Privacy.ConsentStatus.Granted);
 
+    /// <summary>
+    /// Runs frames with <paramref name="player"/> (an autoplay bot reading the screen and queueing its input) called
+    /// before each, until <paramref name="until"/> holds; false if it did not within <paramref name="maxFrames"/>.
+    /// </summary>
+    public bool PlayUntil(Action<EngineRuntime> player, Func<bool> until, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            player(Runtime);
+            Host.RunFrame();
+            if (until())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Runs frames until the boot scene is gone (the loading bar was full), at most <paramref name="maxFrames"/>.</summary>
     public bool RunUntilLoaded(int maxFrames = 600) => Host.RunUntil(() => UiActive && !BootLoaded, maxFrames);
 

@@ -68,6 +68,8 @@ public sealed class PlatformSettingsTests : IDisposable
     [InlineData("""{ "publisher": { "requestTimeoutSeconds": 0 } }""", "publisher.requestTimeoutSeconds")]
     [InlineData("""{ "publisher": { "localFailShare": 1.5 } }""", "publisher.localFailShare")]
     [InlineData("""{ "publisher": { "moPubServerApi": null } }""", "publisher.moPubServerApi")]
+    [InlineData("""{ "publisher": { "crossPromoWaterfallsUrl": null } }""", "publisher.crossPromoWaterfallsUrl")]
+    [InlineData("""{ "publisher": { "localCrossPromoClicks": "app-store" } }""", "publisher")]
     [InlineData("""{ "network": """, "not valid JSON")]
     [InlineData("""[1, 2]""", "JSON object")]
     public void Bad_settings_are_an_error_that_names_the_file_and_the_key(string json, string named)

@@ -20,7 +20,8 @@ public sealed class WaterfallsWorld : IDisposable
 
     /// <param name="device">The device's files (shared by the launches of one test) and the two servers.</param>
     /// <param name="address">The node's address; null means the document server's.</param>
-    public WaterfallsWorld(WaterfallsDevice device, string? address = null, int refreshMinutes = 30)
+    /// <param name="handler">Sends the source's requests instead of the network, when given.</param>
+    public WaterfallsWorld(WaterfallsDevice device, string? address = null, int refreshMinutes = 30, HttpMessageHandler? handler = null)
     {
         Device = device;
         var sourceNode = new JsonObject { ["address"] = address ?? Documents.Url(DocumentPath), ["refreshMinutes"] = refreshMinutes, ["timeoutMs"] = 10000 };
@@ -33,7 +34,7 @@ public sealed class WaterfallsWorld : IDisposable
         {
             // The names the game registers the source under, with the source's clock made the test's.
             Core.Factories.For<IWaterfallsSource>().Register(
-                [typeof(WaterfallsDocumentSource).FullName!, nameof(WaterfallsDocumentSource)], typeof(WaterfallsDocumentSource), () => Source = new WaterfallsDocumentSource(Clock));
+                [typeof(WaterfallsDocumentSource).FullName!, nameof(WaterfallsDocumentSource)], typeof(WaterfallsDocumentSource), () => Source = new WaterfallsDocumentSource(Clock, handler));
             Service = new CrossPromoService(new CrossPromoParts
             {
                 EmbeddedSquareController = s => Square = new RecordingController(new EmbeddedSquareController(s)),
