@@ -55,6 +55,30 @@ public sealed class PlayerInputTests
     }
 
     [Fact]
+    public void The_pad_swipes_with_the_dpad_and_the_stick_and_taps_with_A()
+    {
+        using var world = RaceInSlide();
+        var input = world.Host.Input;
+        input.ConnectGamepad();
+        input.TapPad(GamepadButton.DPadUp);
+        world.Host.RunFrames(2);
+        Assert.Equal(Transformation.Glider, world.Player.currentTransformation);
+
+        input.SetAxis(GamepadAxis.LeftX, 1f);
+        world.Host.RunFrames(5);
+        Assert.Equal(Transformation.Car, world.Player.currentTransformation);
+        input.SetAxis(GamepadAxis.LeftX, -1f);
+        world.Host.RunFrames(2);
+        Assert.Equal(Transformation.Human, world.Player.currentTransformation);
+        input.SetAxis(GamepadAxis.LeftX, 0f);
+
+        TransformableCharacter.CurrentMovementSystem = MovementSystem.Tap;
+        input.TapPad(GamepadButton.A);
+        world.Host.RunFrames(2);
+        Assert.Equal(TransformableCharacter.NextInCycle(Transformation.Human), world.Player.currentTransformation);
+    }
+
+    [Fact]
     public void Before_the_race_a_slide_key_gives_no_form_and_Space_starts_the_race_as_a_Human()
     {
         using var world = TrackWorld.Start();
