@@ -124,9 +124,9 @@ public sealed class AssetsWorld : IDisposable
     {
         Host.Dispose();
         Downloads.Dispose();
-        if (ownsRoot && Directory.Exists(Root))
+        if (ownsRoot)
         {
-            Directory.Delete(Root, recursive: true);
+            FolderRemoval.Remove(Root);
         }
     }
 

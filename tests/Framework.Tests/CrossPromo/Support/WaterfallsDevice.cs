@@ -63,9 +63,6 @@ public sealed class WaterfallsDevice : IDisposable
     {
         Documents.Dispose();
         Creatives.Dispose();
-        if (Directory.Exists(Root))
-        {
-            Directory.Delete(Root, recursive: true);
-        }
+        FolderRemoval.Remove(Root);
     }
 }
