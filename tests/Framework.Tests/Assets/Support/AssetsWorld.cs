@@ -124,9 +124,9 @@ public sealed class AssetsWorld : IDisposable
     {
         Host.Dispose();
         Downloads.Dispose();
-        if (ownsRoot)
+        if (ownsRoot && Directory.Exists(Root))
         {
-            FolderRemoval.Remove(Root);
+            Directory.Delete(Root, recursive: true);
         }
     }
 

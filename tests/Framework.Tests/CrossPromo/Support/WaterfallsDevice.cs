@@ -63,6 +63,9 @@ public sealed class WaterfallsDevice : IDisposable
     {
         Documents.Dispose();
         Creatives.Dispose();
-        FolderRemoval.Remove(Root);
+        if (Directory.Exists(Root))
+        {
+            Directory.Delete(Root, recursive: true);
+        }
     }
 }
