@@ -62,7 +62,8 @@ public sealed class FileDownloadRequestTests : IDisposable
         var (late, lateExecuted) = Start(server.Url("/stalled.mp4"), timeout: 60000, relativePath: "Temp/late");
         Assert.True(lateExecuted.Wait(Patience));
         Assert.Equal(FileDownloaderStatusCode.WebRequestCanceled, late.StatusCode);
-        Assert.Equal(0, world.Downloads.RunningTransfers);
+        // Its worker tells how it ended before it lets go of the count.
+        Assert.True(world.Downloads.StopTransfers(Patience));
     }
 
     [Fact]
