@@ -12,7 +12,9 @@ public sealed class GameTemplates
         FrameworkHost = GameObject.CreateTemplate("FrameworkHost", runtime);
         FrameworkHost.AddComponent<FrameworkHost>();
         // Interface sounds ride on the persistent host, so every screen and dialog of the process has them.
-        TemplateParts.Child(FrameworkHost, "Sounds").AddComponent<UiSounds>();
+        var sounds = TemplateParts.Child(FrameworkHost, "Sounds");
+        sounds.AddComponent<UiSounds>();
+        sounds.AddComponent<VolumePreviewSounds>();
         AdManager = GameObject.CreateTemplate("ADManager", runtime);
         var policy = AdManager.AddComponent<ADManager>();
         policy.DisplayType = InterstitialDisplayType.Timer;

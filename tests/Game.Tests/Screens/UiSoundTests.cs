@@ -142,11 +142,36 @@ public sealed class UiSoundTests
         Assert.True(newBest ? ticks > 10 : ticks == 0, $"{ticks} ticks");
     }
 
+    [Fact]
+    public void A_volume_change_clicks_once_at_the_new_level_and_a_sweep_clicks_at_most_once_an_interval()
+    {
+        using var world = Screens(out _);
+        var settings = world.Runtime.Settings;
+
+        settings.EffectsVolume = 0.5f;
+        var click = Assert.Single(world.Host.Audio.PlaysOf(GameSounds.ClickName));
+        Assert.Equal(GameSounds.For(world.Runtime).Click.Level * 0.5f, click.Volume, 4);
+
+        settings.EffectsVolume = 0.6f;
+        settings.MasterVolume = 0.9f;
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.ClickName));
+
+        world.Host.RunSeconds(VolumePreviewSounds.Interval + 0.02);
+        settings.FullScreen = !settings.FullScreen;
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.ClickName));
+        settings.EffectsVolume = 0f;
+        Assert.Single(world.Host.Audio.PlaysOf(GameSounds.ClickName));
+        settings.EffectsVolume = 0.3f;
+        Assert.Equal(2, world.Host.Audio.PlaysOf(GameSounds.ClickName).Count);
+    }
+
     /// <summary>The game's screens with the interface sounds, and the level select's right arrow to point at.</summary>
     private static ScreensWorld Screens(out Button button)
     {
         var world = ScreensWorld.Start();
-        new GameObject("Sounds").AddComponent<UiSounds>();
+        var sounds = new GameObject("Sounds");
+        sounds.AddComponent<UiSounds>();
+        sounds.AddComponent<VolumePreviewSounds>();
         world.Host.RunFrames(2);
         button = world.Canvas<LevelSelectCanvasControl>().rightArrow!.GetComponent<Button>()!;
         return world;
