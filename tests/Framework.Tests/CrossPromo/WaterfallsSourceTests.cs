@@ -262,8 +262,11 @@ public sealed class WaterfallsSourceTests : IDisposable
 
         world.Host.RunSeconds(59);
         Assert.Null(world.Source.PendingFetch);
+        // Held, so that a fetch begun in the frames that follow cannot also end within them.
+        device.Documents.Hold();
         world.Host.RunSeconds(1.5);
         Assert.NotNull(world.Source.PendingFetch);
+        device.Documents.Release();
         world.FinishFetch();
         Assert.Equal(2, world.Source.Deliveries);
 
@@ -275,6 +278,20 @@ public sealed class WaterfallsSourceTests : IDisposable
         Assert.Equal(3, world.Source.Deliveries);
         // The client may send a request again on a connection the server had closed; never fewer than one a fetch.
         Assert.InRange(device.DocumentRequests, 3, 6);
+    }
+
+    [Fact]
+    public void A_cache_that_cannot_be_replaced_is_named_in_the_log_the_document_still_arrives_and_no_temporary_file_is_left()
+    {
+        device.Serve(device.FullDocument("com.varnel.a"));
+        using var world = new WaterfallsWorld(device);
+        // A folder where the cache goes: the rename over it fails, as on a read-only or full disk.
+        Directory.CreateDirectory(world.CacheFile);
+        world.FinishFetch();
+
+        Assert.Single(world.Banners.Deliveries);
+        Assert.Contains(world.SourceLines(LogLevel.Warning), l => l.Contains("could not be cached", StringComparison.Ordinal));
+        Assert.False(File.Exists(world.CacheFile + ".tmp"));
     }
 
     [Fact]
