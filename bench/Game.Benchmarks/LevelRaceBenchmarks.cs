@@ -12,8 +12,8 @@ namespace Game.Benchmarks;
 /// of game time:
 /// <see cref="FullRace"/> from the start in PreGame to EndGame, with the run's game time over its real time in the
 /// "× real time" column (the goal is at least 200× on every level);
-/// <see cref="MidRaceFrame"/> one frame in the middle of the race (from a third of the race on, in a world that has
-/// raced the level once already), with the bytes it allocates (the target is 0).
+/// <see cref="MidRaceFrame"/> one frame in the middle of the race (four seconds from a quarter of the race on, in a
+/// world that has raced the level once already), with the bytes it allocates (the target is 0).
 /// The level's template is built and copied in before the clock starts.
 /// <c>dotnet run -c Release --project bench/Game.Benchmarks -- --filter *LevelRaceBenchmarks*</c>
 /// </summary>
@@ -56,14 +56,15 @@ public class LevelRaceBenchmarks
     public void RaceToTheMiddle()
     {
         // One whole race first, in the same world, as a player's second race: what a world makes once (its sounds,
-        // its pools at their size) is made. Then the level again, to a third of the race; the measured frames follow.
+        // its pools at their size) is made. Then the level again, to a quarter of the race; the measured frames (four
+        // seconds) follow, and end before the end area comes alive (at about 60 % of the shortest race, level 5).
         LoadLevel();
         var length = Race(FrameLimit);
         EngineObject.Destroy(level!);
         host!.RunFrame();
         level = RaceWorld.Load(host, template!);
         bot = new AutoplayBot(host.Input);
-        Race(length / 3);
+        Race(length / 4);
     }
 
     [GlobalCleanup]

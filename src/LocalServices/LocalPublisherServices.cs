@@ -129,6 +129,13 @@ public sealed class LocalPublisherServices : IAsyncDisposable, IDisposable
             return;
         }
 
+        if (!app.Task.IsCompleted)
+        {
+            // Stopped before it came up, the host has served nothing: closing the socket now refuses the connections
+            // waiting in its backlog rather than answering them while the caller shuts down.
+            socket.Dispose();
+        }
+
         WebApplication started;
         try
         {

@@ -19,8 +19,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         var sound = VoiceOf(clip, voice);
         RaylibApi.SetSoundVolume(sound, volume);
         RaylibApi.SetSoundPitch(sound, pitch);
-        // The device's pan runs from 0 (left) through 0.5 (centre) to 1 (right).
-        RaylibApi.SetSoundPan(sound, (pan + 1f) * 0.5f);
+        // The library's pan is the left channel's share: 1 is fully left, 0.5 the centre, 0 fully right.
+        RaylibApi.SetSoundPan(sound, (1f - pan) * 0.5f);
         RaylibApi.PlaySound(sound);
     }
 

@@ -16,6 +16,9 @@ internal sealed class MeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> expired = new();
+    // Kept between uploads: meshes come into view mid-race, and each would otherwise make its own.
+    private readonly Dictionary<int, int> remap = new();
+    private readonly List<int> order = new();
     private readonly EngineLog log;
     private readonly Func<EngineMesh, RlMesh[]> upload;
     private readonly Action<RlMesh[]> unload;
@@ -114,8 +117,6 @@ internal sealed class MeshCache : IDisposable
     {
         var subs = mesh.SubMeshes;
         var parts = new RlMesh[subs.Count];
-        var remap = new Dictionary<int, int>();
-        var order = new List<int>();
         for (var s = 0; s < subs.Count; s++)
         {
             remap.Clear();

@@ -24,6 +24,10 @@ public sealed class FrameStatistics
     private readonly double[] drawCalls;
     private readonly double[] scratch;
     private readonly double[] current;
+    private readonly double[][] passBytes;
+    private readonly double[] currentBytes;
+    private long passBytesStart;
+    private long updateBytesStart;
     private int seen;
     private int kept;
     private long passStart;
@@ -48,6 +52,12 @@ public sealed class FrameStatistics
         }
 
         current = new double[PassCount];
+        currentBytes = new double[PassCount];
+        passBytes = new double[PassCount][];
+        for (var p = 0; p < PassCount; p++)
+        {
+            passBytes[p] = new double[capacity];
+        }
     }
 
     /// <summary>True when each pass waits for the driver (asked for, and the driver's wait was found).</summary>
@@ -73,6 +83,7 @@ public sealed class FrameStatistics
 
         frameStart = now;
         Array.Clear(current);
+        Array.Clear(currentBytes);
         DrawCalls = 0;
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         passStart = now;
@@ -90,7 +101,11 @@ public sealed class FrameStatistics
         }
 
         passStart = Stopwatch.GetTimestamp();
+        passBytesStart = GC.GetAllocatedBytesForCurrentThread();
     }
+
+    /// <summary>Marks the start of the engine's frame, whose allocations outside the renderer's passes are the update's.</summary>
+    internal void BeginUpdate() => updateBytesStart = GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>Charges the time since <see cref="BeginPass"/> to <paramref name="pass"/>.</summary>
     internal void EndPass(FramePass pass)
@@ -105,6 +120,9 @@ public sealed class FrameStatistics
         var now = Stopwatch.GetTimestamp();
         current[(int)pass] += Stopwatch.GetElapsedTime(passStart, now).TotalMilliseconds;
         passStart = now;
+        var bytesNow = GC.GetAllocatedBytesForCurrentThread();
+        currentBytes[(int)pass] += bytesNow - passBytesStart;
+        passBytesStart = bytesNow;
     }
 
     /// <summary>
@@ -115,6 +133,8 @@ public sealed class FrameStatistics
         var total = Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds;
         current[(int)FramePass.Update] += Math.Max(0, total - current[(int)FramePass.Shadow] - current[(int)FramePass.Scene]);
         passStart = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - updateBytesStart;
+        currentBytes[(int)FramePass.Update] += Math.Max(0, bytes - currentBytes[(int)FramePass.Shadow] - currentBytes[(int)FramePass.Scene]);
     }
 
     /// <summary>Records the frame under way; call once after the last frame.</summary>
@@ -151,8 +171,21 @@ public sealed class FrameStatistics
         var processor = kept > 1 ? (processorAtLast - processorAtFirst).TotalMilliseconds / (kept - 1) : 0;
         text.Append(c, $"  processor    {processor,6:0.00} ms per frame, all threads").AppendLine();
         text.Append(c, $"  draw calls   median {Percentile(drawCalls, 50),6:0}     p95 {Percentile(drawCalls, 95),6:0}").AppendLine();
-        var quarter = kept / 4;
-        text.Append(c, $"  allocated    {CountAbove(bytes, 0)} of {kept} frames; middle half of the run {Mean(bytes, quarter, kept - quarter):0.#} bytes/frame, whole run {Mean(bytes, 0, kept):0.#} bytes/frame").AppendLine();
+        // A run goes through loading, the race and its end: the tenths show where the bytes are.
+        text.Append(c, $"  allocated    {CountAbove(bytes, 0)} of {kept} frames, {Mean(bytes, 0, kept):0.#} bytes/frame; by tenth of the run:");
+        for (var tenth = 0; tenth < 10; tenth++)
+        {
+            text.Append(c, $" {Mean(bytes, kept * tenth / 10, kept * (tenth + 1) / 10):0.#}");
+        }
+
+        text.AppendLine();
+        text.Append("  by pass      whole run:");
+        foreach (var pass in Enum.GetValues<FramePass>())
+        {
+            text.Append(c, $" {pass.ToString().ToLowerInvariant()} {Mean(passBytes[(int)pass], 0, kept):0.#}");
+        }
+
+        text.Append(" bytes/frame").AppendLine();
         return text.ToString();
     }
 
@@ -174,6 +207,7 @@ public sealed class FrameStatistics
         for (var p = 0; p < PassCount; p++)
         {
             passes[p][kept] = current[p];
+            passBytes[p][kept] = currentBytes[p];
         }
 
         bytes[kept] = allocated;

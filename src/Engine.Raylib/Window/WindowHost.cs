@@ -159,6 +159,7 @@ public sealed class WindowHost : IDisposable
 
         RaylibApi.BeginDrawing();
         var started = Stopwatch.GetTimestamp();
+        Statistics?.BeginUpdate();
         Runtime.RunFrame(deltaSeconds);
         Statistics?.EndUpdate(started);
         Statistics?.BeginPass();

@@ -74,7 +74,7 @@ public sealed class EngineRuntime : IDisposable
 
         Scenes = new SceneManager(this);
         PlayerPrefs = new PlayerPrefs(options.DataPath is null ? null : Path.Combine(options.DataPath, options.PrefsFileName), Log, () => Time.RealtimeSinceStartupAsDouble);
-        SettingsFile = new UserSettingsFile(options.DataPath is null ? null : Path.Combine(options.DataPath, options.SettingsFileName), Log);
+        SettingsFile = new UserSettingsFile(options.DataPath is null ? null : Path.Combine(options.DataPath, options.SettingsFileName), Log, () => Time.RealtimeSinceStartupAsDouble);
         // The sound follows the player's volumes and mute, whoever changes them.
         ApplySoundSettings(Settings);
         Settings.Changed += ApplySoundSettings;
@@ -436,7 +436,7 @@ public sealed class EngineRuntime : IDisposable
 
         // The last chance to keep this run's changes, whatever pause earlier failures asked for.
         PlayerPrefs.Save(evenWhileWaiting: true);
-        SettingsFile.Save();
+        SettingsFile.Save(evenWhileWaiting: true);
     }
 
     public void Dispose()

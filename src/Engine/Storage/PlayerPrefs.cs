@@ -19,7 +19,7 @@ public sealed class PlayerPrefs
     public const long MaximumFileBytes = 64L * 1024 * 1024;
 
     /// <summary>The longest pause between two tries of a write that keeps failing, and between two reports of it.</summary>
-    public static readonly TimeSpan MaximumRetryDelay = TimeSpan.FromMinutes(1);
+    public static readonly TimeSpan MaximumRetryDelay = SaveRetryPacing.MaximumDelay;
 
     private const int FormatVersion = 1;
     private readonly object gate = new();
@@ -28,12 +28,9 @@ public sealed class PlayerPrefs
     private readonly object writeGate = new();
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly EngineLog log;
-    private readonly Func<double> clock;
+    private readonly SaveRetryPacing retries;
     private readonly Action<string, string> moveAside;
     private bool dirty;
-    private int failedWrites;
-    private double nextWriteAt;
-    private double nextReportAt;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, or an in-memory store when it is null.</summary>
     /// <param name="clock">Seconds on a steady clock, for pacing retries; null is the system's.</param>
@@ -47,7 +44,7 @@ public sealed class PlayerPrefs
     {
         FilePath = filePath;
         this.log = log;
-        this.clock = clock ?? SteadyClock();
+        retries = new SaveRetryPacing(clock);
         this.moveAside = moveAside;
         Load();
     }
@@ -138,7 +135,7 @@ public sealed class PlayerPrefs
     {
         lock (writeGate)
         {
-            if (!evenWhileWaiting && failedWrites > 0 && clock() < nextWriteAt)
+            if (!evenWhileWaiting && retries.IsWaiting)
             {
                 return;
             }
@@ -171,24 +168,18 @@ public sealed class PlayerPrefs
                 return;
             }
 
-            if (failedWrites > 0)
+            if (retries.Succeeded() is var failed and > 0)
             {
-                log.Info($"The player data was saved to '{FilePath}' again, after {failedWrites} failed attempt(s).");
-                failedWrites = 0;
+                log.Info($"The player data was saved to '{FilePath}' again, after {failed} failed attempt(s).");
             }
         }
     }
 
     private void WriteFailed(Exception e, bool finalAttempt)
     {
-        var now = clock();
-        failedWrites++;
-        var delay = Math.Min(MaximumRetryDelay.TotalSeconds, Math.Pow(2, Math.Min(failedWrites - 1, 16)));
-        nextWriteAt = now + delay;
-        if (failedWrites == 1 || finalAttempt || now >= nextReportAt)
+        if (retries.Failed(finalAttempt))
         {
-            nextReportAt = now + MaximumRetryDelay.TotalSeconds;
-            var tries = failedWrites == 1 ? string.Empty : $" ({failedWrites} attempts so far)";
+            var tries = retries.FailedWrites == 1 ? string.Empty : $" ({retries.FailedWrites} attempts so far)";
             log.Error($"Could not save the player data to '{FilePath}'{tries}: {e.Message} The changes are kept and saving is tried again.");
         }
     }
@@ -269,12 +260,6 @@ public sealed class PlayerPrefs
         using var reader = new StreamReader(stream);
         var text = reader.ReadToEnd();
         return text.Length > MaximumFileBytes ? throw new FormatException("the file grew while it was read") : text;
-    }
-
-    private static Func<double> SteadyClock()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        return () => watch.Elapsed.TotalSeconds;
     }
 
     private static PrefValue Parse(JsonObject entry, string key)

@@ -28,13 +28,16 @@ public sealed class UserSettingsFile
     private const int FormatVersion = 1;
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly EngineLog log;
+    private readonly SaveRetryPacing retries;
 
     /// <summary>Reads the settings kept in <paramref name="filePath"/>; null keeps them in memory only.</summary>
-    public UserSettingsFile(string? filePath, EngineLog log)
+    /// <param name="clock">Seconds on a steady clock, for pacing retries; null is the system's.</param>
+    public UserSettingsFile(string? filePath, EngineLog log, Func<double>? clock = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         FilePath = filePath;
         this.log = log;
+        retries = new SaveRetryPacing(clock);
         Load();
     }
 
@@ -45,10 +48,13 @@ public sealed class UserSettingsFile
     /// <summary>False when a bad file could not be kept aside: it must not be overwritten, so changes stay in memory.</summary>
     public bool CanWrite { get; private set; } = true;
 
-    /// <summary>Writes the settings if anything changed since the last write; a failure is logged and tried again later.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the settings if anything changed since the last write. After a failed write the next try waits (1 s,
+    /// doubling up to a minute) unless <paramref name="evenWhileWaiting"/> is set, as for the last save on quitting.
+    /// </summary>
+    public void Save(bool evenWhileWaiting = false)
     {
-        if (!Settings.IsDirty || FilePath is null || !CanWrite)
+        if (!Settings.IsDirty || FilePath is null || !CanWrite || (!evenWhileWaiting && retries.IsWaiting))
         {
             return;
         }
@@ -61,7 +67,18 @@ public sealed class UserSettingsFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Settings.IsDirty = true;
-            log.Error($"Could not save the settings to '{FilePath}': {e.Message}");
+            if (retries.Failed(evenWhileWaiting))
+            {
+                var tries = retries.FailedWrites == 1 ? string.Empty : $" ({retries.FailedWrites} attempts so far)";
+                log.Error($"Could not save the settings to '{FilePath}'{tries}: {e.Message} The changes are kept and saving is tried again.");
+            }
+
+            return;
+        }
+
+        if (retries.Succeeded() is var failed and > 0)
+        {
+            log.Info($"The settings were saved to '{FilePath}' again, after {failed} failed attempt(s).");
         }
     }
 

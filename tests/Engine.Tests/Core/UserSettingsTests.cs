@@ -80,6 +80,46 @@ public sealed class UserSettingsTests
     }
 
     [Fact]
+    public void A_save_that_keeps_failing_is_reported_once_and_tried_again_after_a_pause_not_every_frame()
+    {
+        using var folder = new TempDirectory();
+        // A folder where the file should be: every write fails, as on a full or read-only disk.
+        var path = folder.File(UserSettingsFile.DefaultFileName);
+        Directory.CreateDirectory(path);
+        using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = folder.Path });
+        var s = host.Runtime.Settings;
+
+        s.MasterVolume = 0.3f;
+        host.RunSeconds(0.5);
+        Assert.Single(host.LogCapture.Messages(LogLevel.Error), m => m.Contains("Could not save the settings", StringComparison.Ordinal));
+        Assert.True(s.IsDirty);
+
+        Directory.Delete(path);
+        host.RunFrame();
+        Assert.False(File.Exists(path), "the next try waits");
+        host.RunSeconds(1);
+        Assert.False(s.IsDirty);
+        Assert.Contains("0.3", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Contains(host.LogCapture.Messages(LogLevel.Info), m => m.Contains("settings were saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_last_save_on_quitting_does_not_wait_for_the_pause_after_a_failure()
+    {
+        using var folder = new TempDirectory();
+        var path = folder.File(UserSettingsFile.DefaultFileName);
+        Directory.CreateDirectory(path);
+        var host = new HeadlessHost(new HeadlessHostOptions { DataPath = folder.Path });
+        host.Runtime.Settings.Muted = true;
+        host.RunFrame();
+        Directory.Delete(path);
+
+        host.Dispose();
+
+        Assert.Contains("\"muted\": true", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_sound_follows_the_volumes_and_the_mute_and_holds_while_the_world_is_paused()
     {
         using var host = new HeadlessHost();

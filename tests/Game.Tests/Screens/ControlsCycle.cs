@@ -368,10 +368,3 @@ internal sealed class ControlsCycle
 
     internal sealed record Outcome(SortedDictionary<string, string> Store, string Level1Plays, bool Level1Medal, string[] Errors);
 }
-
-internal enum ControlDevice
-{
-    Mouse,
-    Keys,
-    Pad,
-}

@@ -85,5 +85,17 @@ public sealed class WaterfallsWorld : IDisposable
     public string[] SourceLines(LogLevel level) =>
         Assets.Logged(level).Where(l => l.Contains(nameof(WaterfallsDocumentSource), StringComparison.Ordinal)).ToArray();
 
-    public void Dispose() => Assets.Dispose();
+    /// <summary>
+    /// Lets the creatives' downloads end before the world goes: a worker still writing into the cache would keep the
+    /// device's folder from being deleted after it.
+    /// </summary>
+    public void Dispose()
+    {
+        if (Service is not null)
+        {
+            FinishDownloads();
+        }
+
+        Assets.Dispose();
+    }
 }
