@@ -1,7 +1,7 @@
 namespace Engine.Storage;
 
 /// <summary>
-/// Small files the engine keeps for the player (the store, the settings): written so a crash leaves the old file or
+/// Small files kept for the player (the store, the settings, caches): written so a crash leaves the old file or
 /// the new one, never a broken one, and, when unreadable, kept aside under a name that never overwrites an earlier copy.
 /// </summary>
 public static class AtomicFile
@@ -10,7 +10,21 @@ public static class AtomicFile
     /// Writes <paramref name="text"/> to a temporary file beside <paramref name="path"/>, flushes it to disk and renames
     /// it over the old file. <paramref name="beforeReplace"/> runs between the two (tests crash there).
     /// </summary>
-    public static void Write(string path, string text, Action? beforeReplace = null)
+    public static void Write(string path, string text, Action? beforeReplace = null) =>
+        Write(path, stream =>
+        {
+            using var writer = new StreamWriter(stream, leaveOpen: true);
+            writer.Write(text);
+        }, beforeReplace);
+
+    /// <summary>As <see cref="Write(string, string, Action?)"/>, for bytes kept exactly as they are.</summary>
+    public static void Write(string path, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        Write(path, stream => stream.Write(bytes), beforeReplace: null);
+    }
+
+    private static void Write(string path, Action<FileStream> write, Action? beforeReplace)
     {
         ArgumentNullException.ThrowIfNull(path);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -18,10 +32,8 @@ public static class AtomicFile
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
             {
-                writer.Write(text);
-                writer.Flush();
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
 

@@ -278,6 +278,20 @@ public sealed class WaterfallsSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_cache_that_cannot_be_replaced_is_named_in_the_log_the_document_still_arrives_and_no_temporary_file_is_left()
+    {
+        device.Serve(device.FullDocument("com.varnel.a"));
+        using var world = new WaterfallsWorld(device);
+        // A folder where the cache goes: the rename over it fails, as on a read-only or full disk.
+        Directory.CreateDirectory(world.CacheFile);
+        world.FinishFetch();
+
+        Assert.Single(world.Banners.Deliveries);
+        Assert.Contains(world.SourceLines(LogLevel.Warning), l => l.Contains("could not be cached", StringComparison.Ordinal));
+        Assert.False(File.Exists(world.CacheFile + ".tmp"));
+    }
+
+    [Fact]
     public void An_unchanged_document_answered_304_keeps_the_waterfalls_without_a_new_delivery()
     {
         using var server = new ETagServer(device.FullDocument("com.varnel.a"), "\"v1\"");

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Storage;
 using Orlith.IO;
 using Platform;
 
@@ -244,7 +245,7 @@ public sealed class WaterfallsDocumentSource : IWaterfallsSource
         {
             try
             {
-                WriteAtomically(cache, bytes);
+                AtomicFile.Write(cache, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -253,20 +254,6 @@ public sealed class WaterfallsDocumentSource : IWaterfallsSource
         }
 
         return result;
-    }
-
-    /// <summary>A temporary file, flushed to the disk, then renamed over the old one: a crash leaves one whole file.</summary>
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var temporary = path + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, path, overwrite: true);
     }
 
     private void Completed(int started, Task<WaterfallsFetchResult> done)
