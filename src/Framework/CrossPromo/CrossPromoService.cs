@@ -31,6 +31,7 @@ public sealed class CrossPromoService : ICrossPromoService, IService
     private readonly IAssetsService? assets;
     private CrossPromoConfigNode? configNode;
     private IWaterfallsSource? waterfallsSource;
+    private bool waterfallsStarted;
 
     public CrossPromoService()
         : this(new CrossPromoParts())
@@ -111,12 +112,17 @@ public sealed class CrossPromoService : ICrossPromoService, IService
         bannerController.Initialize();
         interstitialController.Initialize();
 
-        waterfallsSource.Initialize(GetAdUnitController);
+        StartWaterfallsAfterFirstFrame(waterfallsSource);
     }
 
     public void Deinitialize()
     {
-        waterfallsSource?.Deinitialize();
+        if (waterfallsStarted)
+        {
+            waterfallsSource?.Deinitialize();
+        }
+
+        waterfallsStarted = false;
         waterfallsSource = null;
         if (!IsInitialized)
         {
@@ -184,6 +190,34 @@ public sealed class CrossPromoService : ICrossPromoService, IService
 
     /// <summary>Starts the click chain and returns.</summary>
     public void ExecuteClick(AdUnit adUnit, DisplayedAdInfo info) => _ = RunClickChain(adUnit, info);
+
+    /// <summary>
+    /// The waterfalls (the cached document, the fetch and the creatives' downloads) wait until the first frame has
+    /// been drawn: nothing on screen needs them before it, and the start-up should not pay for them.
+    /// </summary>
+    private void StartWaterfallsAfterFirstFrame(IWaterfallsSource source)
+    {
+        void StartWhenDrawn()
+        {
+            // A shut-down (or a new start) before this ran leaves the source unstarted.
+            if (!ReferenceEquals(waterfallsSource, source) || waterfallsStarted)
+            {
+                return;
+            }
+
+            // The queue drains at a frame's start: before frame 2 no frame has been drawn yet.
+            if (Runtime.Time.FrameCount < 2)
+            {
+                Runtime.MainThread.Post(StartWhenDrawn);
+                return;
+            }
+
+            waterfallsStarted = true;
+            source.Initialize(GetAdUnitController);
+        }
+
+        Runtime.MainThread.Post(StartWhenDrawn);
+    }
 
     private void ApplyDownloadLimit(int limit)
     {

@@ -117,6 +117,36 @@ public sealed class CrossPromoServiceTests
     }
 
     [Fact]
+    public void The_waterfalls_start_once_the_first_frame_has_been_drawn()
+    {
+        using var world = new CrossPromoWorld(drawFirstFrame: false);
+        Assert.True(world.Service.IsInitialized);
+
+        // The first frame drains the queue before drawing, so the source must still wait through it.
+        world.RunFrames(1);
+        Assert.Throws<InvalidOperationException>(() => world.Source.Controller(AdUnit.Banner));
+
+        world.RunFrames(1);
+        Assert.Same(world.Service.GetAdUnitController(AdUnit.Banner), world.Source.Controller(AdUnit.Banner));
+
+        world.RunFrames(3);
+        world.Service.Deinitialize();
+        Assert.Equal(1, world.Source.Deinitialized);
+    }
+
+    [Fact]
+    public void A_shut_down_before_the_first_frame_leaves_the_waterfalls_unstarted()
+    {
+        using var world = new CrossPromoWorld(drawFirstFrame: false);
+
+        world.Service.Deinitialize();
+        world.RunFrames(3);
+
+        Assert.Throws<InvalidOperationException>(() => world.Source.Controller(AdUnit.Banner));
+        Assert.Equal(0, world.Source.Deinitialized);
+    }
+
+    [Fact]
     public void An_uninitialised_service_shuts_down_without_touching_its_parts()
     {
         var journal = new List<string>();

@@ -27,7 +27,8 @@ public sealed class CrossPromoWorld : IDisposable
         bool throwExceptions = true,
         CrossPromoParts? parts = null,
         bool registerSource = true,
-        Action? beforeStart = null)
+        Action? beforeStart = null,
+        bool drawFirstFrame = true)
     {
         var config = new List<ConfigSource>
         {
@@ -54,6 +55,12 @@ public sealed class CrossPromoWorld : IDisposable
             });
             Core.Services.Register<ICrossPromoService, CrossPromoService>(CrossPromoModule.ServiceName, () => Service);
         });
+
+        // The service starts its waterfalls once the first frame has been drawn.
+        if (drawFirstFrame)
+        {
+            Assets.Host.RunFrames(2);
+        }
     }
 
     /// <summary>A "CrossPromo" node naming the scripted source and nothing else.</summary>

@@ -45,6 +45,9 @@ public sealed class WaterfallsWorld : IDisposable
             });
             Core.Services.Register<ICrossPromoService, CrossPromoService>(CrossPromoModule.ServiceName, () => Service);
         });
+
+        // The service starts its waterfalls once the first frame has been drawn.
+        Assets.Host.RunFrames(2);
     }
 
     public WaterfallsDevice Device { get; }
