@@ -19,6 +19,8 @@ public sealed class PublisherServicesTests : IDisposable
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = data, Identity = GameBoot.Identity });
         GameBoot.StartServices(host.Runtime, []);
+        // The services' host comes up once the first frame is drawn; a request sent before would wait for it.
+        host.RunFrame();
         var publisher = PlatformServices.For(host.Runtime).Settings.Publisher;
         Assert.Matches("^http://127\\.0\\.0\\.1:[0-9]+/send-data/$", publisher.MoPubServerApi);
         Assert.Matches("^http://127\\.0\\.0\\.1:[0-9]+/send-data/ironsource/$", publisher.IronSourceServerApi);

@@ -34,12 +34,22 @@ public sealed class VirtualDisplay : IDisposable
     /// refuses the window library's first connection; that says nothing about the engine, so it gets a new display,
     /// up to three times.
     /// </summary>
-    public static async Task<(int ExitCode, string Output, string Errors)> RunChildAsync(TimeSpan patience, params string[] args)
+    public static Task<(int ExitCode, string Output, string Errors)> RunChildAsync(TimeSpan patience, params string[] args) =>
+        RunChildAsync(patience, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="RunChildAsync(TimeSpan, string[])"/>, with these variables added to the child's environment.</summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunChildAsync(
+        TimeSpan patience, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         for (var attempt = 1; ; attempt++)
         {
             using var display = await StartAsync();
             var info = ChildProcess.Launcher.StartInfo(args);
+            foreach (var (name, value) in environment)
+            {
+                info.Environment[name] = value;
+            }
+
             info.Environment["DISPLAY"] = display.Name;
             info.Environment.Remove("WAYLAND_DISPLAY");
             using var window = Process.Start(info)!;
@@ -61,15 +71,17 @@ public sealed class VirtualDisplay : IDisposable
     public static async Task<VirtualDisplay> StartAsync()
     {
         // The server picks a free display number itself and prints it once it accepts connections: no race with
-        // other virtual displays started at the same moment.
-        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "800x600x24", "-nolisten", "tcp"])
+        // other virtual displays started at the same moment. By default a server whose last client leaves resets
+        // itself and refuses connections meanwhile: a window closed and opened again, or one opened right after a
+        // check that connected and let go, would then find no display. This one stays up as it is until disposed.
+        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-noreset", "-screen", "0", "800x600x24", "-nolisten", "tcp"])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
         var errors = server.StandardError.ReadToEndAsync();
-        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var number = await server.StandardOutput.ReadLineAsync(patience.Token);
         if (string.IsNullOrWhiteSpace(number))
         {

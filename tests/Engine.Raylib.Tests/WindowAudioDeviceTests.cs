@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using ChildProcess;
 
 namespace Engine.Raylib.Tests;
@@ -40,31 +39,14 @@ public sealed class WindowAudioDeviceTests
         Assert.DoesNotContain("error", output, StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>Runs the scenario with this sound configuration on a fresh virtual display; a display that refuses the window gets replaced, up to three times.</summary>
+    /// <summary>Runs the scenario with this sound configuration on a fresh virtual display.</summary>
     private static async Task<(int ExitCode, string Output, string Errors)> RunAsync(string soundConfiguration)
     {
         var configuration = Path.Combine(Path.GetTempPath(), $"sound-{Guid.NewGuid():N}.conf");
         await File.WriteAllTextAsync(configuration, soundConfiguration);
         try
         {
-            for (var attempt = 1; ; attempt++)
-            {
-                using var display = await VirtualDisplay.StartAsync();
-                var info = Launcher.StartInfo("window-audio");
-                info.Environment["DISPLAY"] = display.Name;
-                info.Environment["ALSA_CONFIG_PATH"] = configuration;
-                info.Environment.Remove("WAYLAND_DISPLAY");
-                using var window = Process.Start(info)!;
-                using var patience = new CancellationTokenSource(Patience);
-                var output = window.StandardOutput.ReadToEndAsync(patience.Token);
-                var errors = window.StandardError.ReadToEndAsync(patience.Token);
-                await window.WaitForExitAsync(patience.Token);
-                var result = (window.ExitCode, await output, await errors);
-                if (attempt == 3 || !VirtualDisplay.RefusedTheWindow(result.Item3))
-                {
-                    return result;
-                }
-            }
+            return await VirtualDisplay.RunChildAsync(Patience, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = configuration }, "window-audio");
         }
         finally
         {

@@ -32,7 +32,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     // The world's lists are walked by index: a foreach over the read-only interface would allocate every frame.
     private readonly Dictionary<RenderTexture, (int Version, RenderTexture2D Target)> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<(MeshRenderer Renderer, int Slot)> transparent = new(64);
-    private readonly List<OpaqueDraw> opaque = new(256);
     private readonly List<RenderTexture> releasedTargets = new();
     private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material depthMaterial;
@@ -320,7 +319,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
         var culler = new Culler(pose, aspect, camera, settings);
         transparent.Clear();
-        opaque.Clear();
         for (var r = 0; r < world.Renderers.Count; r++)
         {
             var renderer = world.Renderers[r];
@@ -336,7 +334,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             }
 
             var parts = meshes.Get(mesh);
-            var distance = Vector3.DistanceSquared(renderer.Transform.Position, pose.Position);
+            var model = RaylibSpace.ModelMatrix(renderer.Transform.LocalToWorldMatrix);
             for (var s = 0; s < parts.Length; s++)
             {
                 if (parts[s].VaoId == 0 || renderer.GetSharedMaterial(s) is not { } material)
@@ -350,17 +348,8 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
                     continue;
                 }
 
-                opaque.Add(new OpaqueDraw(renderer, s, distance));
+                DrawLit(parts[s], material, renderer.ReceiveShadows, model);
             }
-        }
-
-        // Nearest first: what lies behind fails the depth test before it is shaded.
-        opaque.Sort(OpaqueDraw.NearestFirst);
-        for (var i = 0; i < opaque.Count; i++)
-        {
-            var draw = opaque[i];
-            var renderer = draw.Renderer;
-            DrawLit(meshes.Get(renderer.Mesh!)[draw.Slot], renderer.GetSharedMaterial(draw.Slot)!, renderer.ReceiveShadows, RaylibSpace.ModelMatrix(renderer.Transform.LocalToWorldMatrix));
         }
 
         SkyBackdrop.DrawBehind(settings, camera, width, height, view, projection);

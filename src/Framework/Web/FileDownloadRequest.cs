@@ -144,6 +144,8 @@ public sealed class FileDownloadRequest
         }
 
         TransferStarted = true;
+        // Counted from here, so that a shutdown also waits for a transfer still in the thread pool's queue.
+        context.TransferBegun();
         ThreadPool.QueueUserWorkItem(DownloadWorkItem, new WorkItem(this, address));
     }
 
@@ -210,6 +212,7 @@ public sealed class FileDownloadRequest
         finally
         {
             request.Dispose();
+            context.TransferEnded();
         }
     }
 

@@ -11,12 +11,14 @@ internal sealed class WebFileClient : IDisposable
     private const int BufferSize = 81920;
 
     private readonly FileDownloadContext context;
-    private readonly CancellationTokenSource cancellation = new();
+    private readonly CancellationTokenSource cancellation;
     private int statusCode;
 
     public WebFileClient(FileDownloadContext context, int timeout)
     {
         this.context = context;
+        // Cancelled by the request itself or by its owner shutting down.
+        cancellation = CancellationTokenSource.CreateLinkedTokenSource(context.Stopping);
         Timeout = timeout;
     }
 

@@ -25,8 +25,7 @@ public class CanvasFit : MonoBehaviour
             return;
         }
 
-        var reference = canvas.ReferenceResolution;
-        var wider = Runtime.Screen.Width * reference.Y > reference.X * Runtime.Screen.Height;
-        canvas.MatchWidthOrHeight = wider ? 1f : 0f;
+        // The banner overlay scales by the same rule, so the strip the screens keep free is exactly its size.
+        canvas.MatchWidthOrHeight = Platform.Overlays.OverlayLayer.FitInsideMatch(Runtime.Screen.Width, Runtime.Screen.Height, canvas.ReferenceResolution);
     }
 }

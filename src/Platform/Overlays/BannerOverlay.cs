@@ -6,8 +6,8 @@ namespace Platform.Overlays;
 
 /// <summary>
 /// A test banner in the game window: a 320 × 50 strip (in density-independent units) at the bottom centre, on the
-/// top overlay layer. A unit scales like the game's canvases (a 1080 × 1920 layout is a phone 360 units wide), and
-/// never so far that the strip is wider than the window, so it fills exactly the slot the screens keep free.
+/// top overlay layer. A unit scales exactly like the game's canvases (a 1080 × 1920 layout fitted inside the window,
+/// a phone 360 units wide), so it fills exactly the slot the screens keep free at any window size.
 /// A full-width banner (a mediation SDK's "smart" size) spans the window at the same 50 units: the screens keep
 /// the whole band of that height free, so it covers nothing of the game, and its content stays in the slot.
 /// The whole strip is its click area; the rest of the window reaches the game.
@@ -45,14 +45,16 @@ public sealed class BannerOverlay : MonoBehaviour
 
     /// <summary>
     /// Screen pixels per density-independent unit for a window of this size (1.5 for 540 × 960): the scale of a
-    /// canvas laid out for 1080 × 1920 (width and height matched half and half), capped so the slot fits the width.
+    /// canvas laid out for 1080 × 1920 and fitted inside the window, as the game's screens are. The slot is then
+    /// 960 × 150 of those canvas units, narrower than the fitted canvas, so it never overflows the window.
     /// </summary>
     public static float UnitScale(int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        var canvasUnitsPerDp = Canvas.DefaultReferenceResolution.X / ReferenceWidthUnits;
-        return MathF.Min(Canvas.ScaleFactorFor(width, height, Canvas.DefaultReferenceResolution, 0.5f) * canvasUnitsPerDp, width / SlotSize.X);
+        var reference = Canvas.DefaultReferenceResolution;
+        var canvasUnitsPerDp = reference.X / ReferenceWidthUnits;
+        return Canvas.ScaleFactorFor(width, height, reference, OverlayLayer.FitInsideMatch(width, height, reference)) * canvasUnitsPerDp;
     }
 
     /// <summary>The slot in screen pixels (origin bottom left, y up) for a window of this size.</summary>

@@ -38,7 +38,13 @@ public static class OverlayLayer
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(screen);
-        var design = canvas.ReferenceResolution;
-        canvas.MatchWidthOrHeight = screen.Width / design.X < screen.Height / design.Y ? 0f : 1f;
+        canvas.MatchWidthOrHeight = FitInsideMatch(screen.Width, screen.Height, canvas.ReferenceResolution);
     }
+
+    /// <summary>
+    /// The match that fits <paramref name="design"/> inside a window of this size: 0 (by width) when the width is
+    /// the tighter side, 1 (by height) otherwise. The game's screens use the same rule, so the banner can follow them.
+    /// </summary>
+    public static float FitInsideMatch(int width, int height, Vector2 design) =>
+        width / design.X < height / design.Y ? 0f : 1f;
 }

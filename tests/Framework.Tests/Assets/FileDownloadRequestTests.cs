@@ -40,6 +40,33 @@ public sealed class FileDownloadRequestTests : IDisposable
     }
 
     [Fact]
+    public void Shutting_down_stops_a_download_in_flight_and_returns_only_once_its_part_file_is_gone()
+    {
+        server.Stall("/stalled.mp4");
+        var (request, executed) = Start(server.Url("/stalled.mp4"), timeout: 60000);
+        Assert.True(server.WaitForHeaders(Patience));
+        var folder = Path.GetDirectoryName(request.DestinationPath)!;
+        WaitFor(() => Directory.GetFiles(folder, "*" + FileDownloadRequest.PartExtension).Length == 1);
+        Assert.Equal(1, world.Downloads.RunningTransfers);
+
+        Assert.True(world.Downloads.StopTransfers(Patience));
+
+        // Nothing is left to write below the folder once the call returns.
+        Assert.Equal(0, world.Downloads.RunningTransfers);
+        Assert.True(executed.IsSet);
+        Assert.Equal(FileDownloaderStatusCode.WebRequestCanceled, request.StatusCode);
+        Assert.Empty(Directory.GetFiles(folder, "*" + FileDownloadRequest.PartExtension));
+        Assert.False(File.Exists(request.DestinationPath));
+
+        // A download asked for afterwards ends as cancelled without a transfer.
+        var (late, lateExecuted) = Start(server.Url("/stalled.mp4"), timeout: 60000, relativePath: "Temp/late");
+        Assert.True(lateExecuted.Wait(Patience));
+        Assert.Equal(FileDownloaderStatusCode.WebRequestCanceled, late.StatusCode);
+        // Its worker tells how it ended before it lets go of the count.
+        Assert.True(world.Downloads.StopTransfers(Patience));
+    }
+
+    [Fact]
     public void A_server_that_never_answers_times_out_the_same_way()
     {
         server.Silence("/silent.png");

@@ -262,8 +262,11 @@ public sealed class WaterfallsSourceTests : IDisposable
 
         world.Host.RunSeconds(59);
         Assert.Null(world.Source.PendingFetch);
+        // Held, so that a fetch begun in the frames that follow cannot also end within them.
+        device.Documents.Hold();
         world.Host.RunSeconds(1.5);
         Assert.NotNull(world.Source.PendingFetch);
+        device.Documents.Release();
         world.FinishFetch();
         Assert.Equal(2, world.Source.Deliveries);
 

@@ -9,8 +9,9 @@ public sealed class BannerSlotTests
     [Theory]
     [InlineData(1080, 1920, 60f, 960f, 150f)]
     [InlineData(540, 960, 30f, 480f, 75f)]
-    [InlineData(1280, 720, 320f, 640f, 100f)]
-    [InlineData(300, 960, 0f, 300f, 46.875f)]
+    [InlineData(1280, 720, 460f, 360f, 56.25f)]
+    [InlineData(1920, 1080, 690f, 540f, 84.375f)]
+    [InlineData(300, 960, 16.6667f, 266.6667f, 41.6667f)]
     public void The_slot_is_320_by_50_units_at_the_bottom_centre_scaled_with_the_window(int width, int height, float x, float slotWidth, float slotHeight)
     {
         var slot = BannerSlot.PixelRect(width, height);
@@ -23,7 +24,8 @@ public sealed class BannerSlotTests
     {
         using var host = new HeadlessHost();
         var canvas = UiBuilder.CreateCanvas("Screen");
-        foreach (var (width, height) in new[] { (1080, 1920), (540, 960), (720, 1560) })
+        canvas.GameObject.AddComponent<CanvasFit>().canvas = canvas;
+        foreach (var (width, height) in new[] { (1080, 1920), (540, 960), (720, 1560), (1280, 720), (1920, 1080), (800, 600), (300, 960) })
         {
             host.SetScreenSize(width, height);
             host.RunFrame();

@@ -117,7 +117,7 @@ public sealed class LeaderboardTests
         using var world = SelectWorld.Start();
         world.StartLevel(1);
         var board = world.ShowLeaderboard(50f);
-        var pacing = IntervalPacing(5);
+        var pacing = IntervalPacing(world, 5);
 
         world.Click(board.RetryButton());
         Assert.Equal(4, world.Store.GetInt(ADManager.InterstitialIntervalKey));
@@ -140,7 +140,7 @@ public sealed class LeaderboardTests
         using var world = SelectWorld.Start();
         world.StartLevel(1);
         var board = world.ShowLeaderboard(50f);
-        IntervalPacing(5);
+        IntervalPacing(world, 5);
 
         world.Click(board.LevelSelectButton());
         Assert.Equal(4, world.Store.GetInt(ADManager.InterstitialIntervalKey));
@@ -217,8 +217,10 @@ public sealed class LeaderboardTests
         Assert.Equal(3, world.Store.GetInt(LevelInformation.NumPlaysKey(1)));
     }
 
-    private static ADManager IntervalPacing(int interval)
+    private static ADManager IntervalPacing(SelectWorld world, int interval)
     {
+        // The remote values set the pacing when they arrive from their worker; they must not land after the test's.
+        world.Flow.WaitForRemoteValues();
         var policy = ADManager.Instance!;
         policy.DisplayType = InterstitialDisplayType.Interval;
         ADManager.InterstitialIntervalMax = 10;

@@ -164,6 +164,12 @@ internal sealed class FlowWorld : IDisposable
     {
         Host.RunUntil(() => Popup.Dialog is not null, 60);
         AcceptConsent();
+        WaitForRemoteValues();
+    }
+
+    /// <summary>Runs frames until the remote document has been fetched and handed out, waiting for the fetch by its task.</summary>
+    public void WaitForRemoteValues()
+    {
         if (!Host.PumpUntil(() => Varnel.HyperCasual.FirebaseRemoteConfig.FirebaseConfigFetched, () => RemoteConfig.LastFetch, 60 * 10))
         {
             throw new InvalidOperationException("The remote document was not fetched.");

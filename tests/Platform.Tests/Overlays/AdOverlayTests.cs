@@ -163,9 +163,9 @@ public sealed class AdOverlayTests
 
     [Theory]
     [InlineData(720, 1280, 640f, 100f)]
-    [InlineData(1920, 1080, 960f, 150f)]
+    [InlineData(1920, 1080, 540f, 84.375f)]
     [InlineData(540, 960, 480f, 75f)]
-    [InlineData(300, 900, 300f, 46.875f)]
+    [InlineData(300, 900, 266.667f, 41.667f)]
     public void The_banner_strip_sits_at_the_bottom_centre_at_its_scaled_size(int width, int height, float stripWidth, float stripHeight)
     {
         using var world = new OverlayWorld(width, height);
@@ -183,8 +183,8 @@ public sealed class AdOverlayTests
 
     [Theory]
     [InlineData(540, 960, 75f)]
-    [InlineData(1280, 720, 100f)]
-    [InlineData(300, 900, 46.875f)]
+    [InlineData(1280, 720, 56.25f)]
+    [InlineData(300, 900, 41.667f)]
     public void A_full_width_banner_spans_the_bottom_band_as_high_as_the_slot_with_its_content_in_the_slot(int width, int height, float stripHeight)
     {
         using var world = new OverlayWorld(width, height);

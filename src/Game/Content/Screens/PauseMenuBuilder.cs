@@ -49,7 +49,7 @@ public static class PauseMenuBuilder
         backdrop.RectTransform.Stretch();
         backdrop.RaycastTarget = true;
         var column = UiBuilder.CreateElement("Column", overlay.Transform, Vector2.Zero);
-        column.Set(new Vector2(0.5f, ScreenFrame.BannerShare), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ScreenFrame.ReferenceWidth, 0f));
+        ScreenFrame.StandAboveBanner(column);
 
         control.overlay = overlay.GameObject;
         control.menuPanel = BuildMenu(column.Transform, control);
@@ -138,7 +138,7 @@ public static class PauseMenuBuilder
         var size = new Vector2(330f, 64f);
         var pill = UiBuilder.CreateImage("FrameTime", root, size, color: new Color(0.03f, 0.05f, 0.16f, 0.7f));
         // Bottom left, just above the banner strip: the corner no screen puts anything in.
-        ScreenStyle.Anchor(pill.RectTransform, new Vector2(0f, ScreenFrame.BannerShare), new Vector2((size.X / 2f) + 16f, (size.Y / 2f) + 16f));
+        ScreenStyle.Anchor(pill.RectTransform, Vector2.Zero, new Vector2((size.X / 2f) + 16f, BannerSlot.ReservedCanvasHeight + (size.Y / 2f) + 16f));
         pill.CornerRadius = 32f;
         pill.RaycastTarget = false;
         display.text = ScreenStyle.Text(pill.Transform, "Text", "-- ms", 34f, size, Vector2.Zero, ScreenStyle.Cream, shadow: false);

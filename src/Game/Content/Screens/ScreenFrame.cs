@@ -4,8 +4,8 @@ using Engine.Animation;
 using Engine.UI;
 
 /// <summary>
-/// One game canvas below the "UI" root: an object as wide as the 1080-unit reference, centred, from 8 % above the
-/// window's bottom (kept free for the banner) to its top, with a "Content" child that the canvas's "Active"
+/// One game canvas below the "UI" root: an object as wide as the 1080-unit reference, centred, from the top of the
+/// banner slot (kept free for the banner) to the window's top, with a "Content" child that the canvas's "Active"
 /// animation slides and fades.
 /// </summary>
 public sealed class ScreenFrame
@@ -13,8 +13,6 @@ public sealed class ScreenFrame
     public const string ContentName = "Content";
     public const float ReferenceWidth = 1080f;
 
-    /// <summary>Share of the window's height kept free at the bottom for the banner.</summary>
-    public const float BannerShare = 0.08f;
 
     private ScreenFrame(GameObject canvas, RectTransform content)
     {
@@ -35,7 +33,7 @@ public sealed class ScreenFrame
     {
         ArgumentNullException.ThrowIfNull(uiRoot);
         var rect = UiBuilder.CreateElement(name, uiRoot, Vector2.Zero);
-        rect.Set(new Vector2(0.5f, BannerShare), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ReferenceWidth, 0f));
+        StandAboveBanner(rect);
         RectTransform content;
         if (withContent)
         {
@@ -52,6 +50,17 @@ public sealed class ScreenFrame
         }
 
         return new ScreenFrame(rect.GameObject, content);
+    }
+
+    /// <summary>
+    /// Lays <paramref name="rect"/> out as a screen column: the reference's width, centred, from the banner slot's top
+    /// to the window's top. The slot is a fixed height in canvas units, so it is the banner's own strip at any window.
+    /// </summary>
+    public static void StandAboveBanner(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var reserved = BannerSlot.ReservedCanvasHeight;
+        rect.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, reserved / 2f), new Vector2(ReferenceWidth, -reserved));
     }
 
     /// <summary>The canvas's animator on real time, so screens keep moving while a video or a tutorial step stops the game.</summary>

@@ -25,7 +25,7 @@ public static class TutorialOverlayBuilder
         var art = ScreenArt.For(runtime);
         var root = GameObject.CreateTemplate(TemplateName, runtime);
         var rect = root.AddComponent<RectTransform>();
-        rect.Set(new Vector2(0.5f, ScreenFrame.BannerShare), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ScreenFrame.ReferenceWidth, 0f));
+        ScreenFrame.StandAboveBanner(rect);
         var content = UiBuilder.CreateElement(ScreenFrame.ContentName, root.Transform, Vector2.Zero);
         content.Stretch();
         content.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
