@@ -10,8 +10,10 @@ namespace Game.Benchmarks;
 /// <summary>
 /// Every level of the level select raced headless by the autoplay bot (Tap mode, seed 7, upgrade level 0), at 60 frames a second
 /// of game time:
-/// <see cref="FullRace"/> from the start in PreGame to EndGame, with the run's game time over its real time in the
-/// "× real time" column (the goal is at least 200× on every level);
+/// <see cref="FullRace"/> from the start in PreGame to EndGame, in a world that has raced the level once (its sounds
+/// made, its pools at size, as in a player's session), with the run's game time over its real time in the
+/// "× real time" column (the goal is at least 200× on every level); <see cref="FullRaceFreshWorld"/> the same race as
+/// a new world's first, which also pays what a world makes once;
 /// <see cref="MidRaceFrame"/> one frame in the middle of the race (four seconds from a quarter of the race on, in a
 /// world that has raced the level once already), with the bytes it allocates (the target is 0).
 /// The level's template is built and copied in before the clock starts.
@@ -40,7 +42,7 @@ public class LevelRaceBenchmarks
     [ParamsSource(nameof(Levels))]
     public int Level { get; set; }
 
-    [IterationSetup(Target = nameof(FullRace))]
+    [IterationSetup(Target = nameof(FullRaceFreshWorld))]
     public void LoadLevel()
     {
         host?.Dispose();
@@ -52,6 +54,15 @@ public class LevelRaceBenchmarks
         bot = new AutoplayBot(host.Input);
     }
 
+    /// <summary>A world that has raced the level once (its sounds made, its pools at size), with the level copied in again.</summary>
+    [IterationSetup(Target = nameof(FullRace))]
+    public void LoadLevelAgain()
+    {
+        LoadLevel();
+        Race(FrameLimit);
+        RaceAgain();
+    }
+
     [GlobalSetup(Target = nameof(MidRaceFrame))]
     public void RaceToTheMiddle()
     {
@@ -60,10 +71,7 @@ public class LevelRaceBenchmarks
         // seconds) follow, and end before the end area comes alive (at about 60 % of the shortest race, level 5).
         LoadLevel();
         var length = Race(FrameLimit);
-        EngineObject.Destroy(level!);
-        host!.RunFrame();
-        level = RaceWorld.Load(host, template!);
-        bot = new AutoplayBot(host.Input);
+        RaceAgain();
         Race(length / 4);
     }
 
@@ -71,17 +79,10 @@ public class LevelRaceBenchmarks
     public void Cleanup() => host?.Dispose();
 
     [Benchmark]
-    public int FullRace()
-    {
-        var frames = Race(FrameLimit);
-        if (GameManager.Instance!.CurrentGameState != GameState.EndGame)
-        {
-            throw new InvalidOperationException($"Level {Level}: no EndGame after {frames} frames.");
-        }
+    public int FullRace() => WholeRace(nameof(FullRace));
 
-        RealTimeColumn.Report(nameof(FullRace), Level, frames * RaceWorld.FrameSeconds);
-        return frames;
-    }
+    [Benchmark]
+    public int FullRaceFreshWorld() => WholeRace(nameof(FullRaceFreshWorld));
 
     [Benchmark(OperationsPerInvoke = MidRaceFrames)]
     public void MidRaceFrame()
@@ -91,6 +92,27 @@ public class LevelRaceBenchmarks
             bot!.Update(host!.Runtime);
             host.RunFrame();
         }
+    }
+
+    private int WholeRace(string benchmark)
+    {
+        var frames = Race(FrameLimit);
+        if (GameManager.Instance!.CurrentGameState != GameState.EndGame)
+        {
+            throw new InvalidOperationException($"Level {Level}: no EndGame after {frames} frames.");
+        }
+
+        RealTimeColumn.Report(benchmark, Level, frames * RaceWorld.FrameSeconds);
+        return frames;
+    }
+
+    /// <summary>Takes the raced copy away and copies the level in again, in the same world, as a retry does.</summary>
+    private void RaceAgain()
+    {
+        EngineObject.Destroy(level!);
+        host!.RunFrame();
+        level = RaceWorld.Load(host, template!);
+        bot = new AutoplayBot(host.Input);
     }
 
     /// <summary>Runs bot and frames until EndGame or <paramref name="limit"/> frames; the frames run.</summary>

@@ -34,6 +34,9 @@ public sealed class Label : Graphic
 
     public SpriteSheet? SpriteSheet { get; set; }
 
+    /// <summary>Whether inline sprites take the text's colour too (a drop shadow's do); otherwise they keep their own.</summary>
+    public bool TintsSprites { get; set; }
+
     /// <summary>Width the text needs on one line per paragraph, in canvas units.</summary>
     public float PreferredWidth
     {
@@ -94,7 +97,7 @@ public sealed class Label : Graphic
                     var sprite = SpriteSheet?[p.SpriteIndex];
                     if (sprite is not null && p.Width > 0f)
                     {
-                        var spriteTint = new Color(StateTint.R, StateTint.G, StateTint.B, tint.A);
+                        var spriteTint = TintsSprites ? tint : new Color(StateTint.R, StateTint.G, StateTint.B, tint.A);
                         var height = p.Height * ppu;
                         context.Painter.DrawSprite(new Rect(position.X, position.Y - height, p.Width * ppu, height), sprite, spriteTint, new Rect(0f, 0f, 1f, 1f));
                     }

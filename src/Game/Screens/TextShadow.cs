@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// A soft drop shadow under a label that code changes: the shadow copies the label's text, size and visibility each
+/// A soft drop shadow under a label that code changes: the shadow copies the label's text, inline sprites, size and visibility each
 /// frame (the same string, so nothing is allocated), keeping text readable over the bright 3D view.
 /// </summary>
 public class TextShadow : MonoBehaviour
@@ -20,6 +20,8 @@ public class TextShadow : MonoBehaviour
         }
 
         shadow.Text = source.Text;
+        // Inline sprites take their width in the layout only with their sheet: without it the shadow's words would sit apart from the label's.
+        shadow.SpriteSheet = source.SpriteSheet;
         shadow.FontSize = source.FontSize;
         shadow.Enabled = source.Enabled;
         shadow.Alignment = source.Alignment;

@@ -143,6 +143,21 @@ public class LabelTests
         Assert.Equal(500f, label.RectTransform.GetScreenRect().Width, 3);
     }
 
+    [Theory]
+    [InlineData(false, 1f, 1f, 1f)]
+    [InlineData(true, 0.1f, 0.2f, 0.3f)]
+    public void Sprites_keep_their_own_colours_unless_the_label_tints_them(bool tints, float r, float g, float b)
+    {
+        using var ui = new UiFixture();
+        var label = CreateLabel(ui, "<sprite=0> 100");
+        label.Color = new Color(0.1f, 0.2f, 0.3f, 0.5f);
+        label.TintsSprites = tints;
+        ui.Host.RunFrame();
+
+        var sprite = Assert.Single(ui.Painter.Commands, c => c.Kind == UiDrawKind.Sprite);
+        Assert.Equal((r, g, b, 0.5f), (sprite.Color.R, sprite.Color.G, sprite.Color.B, sprite.Color.A));
+    }
+
     [Fact]
     public void An_unchanged_label_is_not_laid_out_again()
     {

@@ -17,6 +17,11 @@ public sealed class UpgradeButtonTests
             var b = Button(world, type);
             Assert.Equal("Lv 1", b.levelText!.Text);
             Assert.Equal("<sprite=0> 25", b.costText!.Text);
+            // The price's drop shadow lays out the coin too, so its digits sit right under the price's.
+            var shadow = b.costText.GameObject.GetComponent<TextShadow>()!.shadow!;
+            Assert.Equal(b.costText.Text, shadow.Text);
+            Assert.Same(b.costText.SpriteSheet, shadow.SpriteSheet);
+            Assert.Equal(b.costText.PreferredWidth, shadow.PreferredWidth, 3);
             Assert.Equal(b.baseColor, b.background!.Color);
             Assert.True(b.anim!.GetBool(UpgradeButton.UpgradePossibleParameter));
             Assert.False(b.rewardedStatus);

@@ -241,7 +241,8 @@ public sealed class WaterfallsDocumentSource : IWaterfallsSource
         }
 
         var result = await new WaterfallsFetcher(client!, clock).FetchAsync(webAddress!, etag, TimeSpan.FromMilliseconds(settings.timeoutMs), token).ConfigureAwait(false);
-        if (result.Bytes is { } bytes && cachePath is { } cache)
+        // A source stopped while the answer came in writes nothing: its data folder may be going away with it.
+        if (result.Bytes is { } bytes && cachePath is { } cache && !token.IsCancellationRequested)
         {
             try
             {

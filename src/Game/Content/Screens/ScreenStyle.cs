@@ -70,6 +70,7 @@ public static class ScreenStyle
             under.Bold = bold;
             under.RaycastTarget = false;
             under.WordWrap = false;
+            under.TintsSprites = true;
         }
 
         var label = UiBuilder.CreateLabel(name, parent, text, size, box, position, alignment);
