@@ -13,7 +13,6 @@ public sealed class ScreenFrame
     public const string ContentName = "Content";
     public const float ReferenceWidth = 1080f;
 
-
     private ScreenFrame(GameObject canvas, RectTransform content)
     {
         Canvas = canvas;
