@@ -5,7 +5,7 @@ namespace Engine.Raylib.Tests;
 
 /// <summary>
 /// A window measuring itself: uncapped whatever rate the game asks, every frame after the warm-up recorded, nothing
-/// allocated per frame once running, and the sky filling only what the solid scene left empty. The window runs in a
+/// allocated per frame once running, and the solid scene drawn over the sky. The window runs in a
 /// process of its own on a display of its own.
 /// </summary>
 public sealed class WindowFramesTests

@@ -107,7 +107,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         if (main is null)
         {
             RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
-            SkyBackdrop.DrawFull(world.Settings, null, width, height);
+            SkyBackdrop.Draw(world.Settings, null, width, height);
             meshes.EndFrame();
             return;
         }
@@ -117,6 +117,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
         shadowsReady = DrawShadowMap(pose);
         Statistics?.EndPass(FramePass.Shadow);
         RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
+        SkyBackdrop.Draw(world.Settings, main, width, height);
         DrawScene(main, pose, width, height, shadowsReady);
         meshes.EndFrame();
     }
@@ -176,6 +177,7 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
     {
         RaylibApi.BeginTextureMode(TargetOf(texture));
         RaylibApi.ClearBackground(RaylibSpace.ToColor(world.Settings.SkyHorizonColor));
+        SkyBackdrop.Draw(world.Settings, camera, texture.Width, texture.Height);
         var pose = new CameraPose(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView);
         DrawScene(camera, pose, texture.Width, texture.Height, shadows: false);
         RaylibApi.EndTextureMode();
@@ -352,7 +354,6 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
             }
         }
 
-        SkyBackdrop.DrawBehind(settings, camera, width, height, view, projection);
 
         Rlgl.DisableDepthMask();
         RaylibApi.BeginBlendMode(BlendMode.Alpha);
