@@ -320,7 +320,8 @@ public sealed class WaterfallsSourceTests : IDisposable
         Assert.True(device.Documents.WaitForRequests(1));
 
         world.Service.Deinitialize();
-        Assert.True(HostPump.WaitFor(fetch));
+        // Over by the time the stop returns, so it cannot write the cache into a data folder that is going away.
+        Assert.True(fetch.IsCompleted);
         Assert.True(fetch.IsCanceled);
         Assert.Null(world.Runtime.FindObject(WaterfallsRefresh.ObjectName));
         device.Documents.Release();

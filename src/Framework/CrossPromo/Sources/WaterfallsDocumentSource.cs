@@ -20,6 +20,9 @@ public sealed class WaterfallsDocumentSource : IWaterfallsSource
 
     private static readonly AdUnit[] Units = [AdUnit.EmbeddedSquare, AdUnit.Banner, AdUnit.Interstitial];
 
+    /// <summary>How long stopping waits for a cancelled fetch to let go of the cache file.</summary>
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(2);
+
     private readonly TimeProvider clock;
     private readonly HttpMessageHandler? handler;
     private FrameworkServices? framework;
@@ -99,6 +102,16 @@ public sealed class WaterfallsDocumentSource : IWaterfallsSource
     {
         generation++;
         stop?.Cancel();
+        // Nothing may write the cache once the source has stopped: the data folder may be going away with the runtime.
+        try
+        {
+            Fetching?.Wait(StopWait);
+        }
+        catch (AggregateException)
+        {
+            // Cancelled, or failed: either way it is over, and a failure was reported where it happened.
+        }
+
         stop?.Dispose();
         stop = null;
         client?.Dispose();
